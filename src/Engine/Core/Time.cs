@@ -1,0 +1,71 @@
+namespace Dustbound.Engine;
+
+/// <summary>The clock of the game. Written by the host once per frame and per fixed step.</summary>
+public static class Time
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    /// <summary>Longest frame the game advances at once.</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
+    private static float _deltaTime;
+    private static float _gameTime;
+    private static float _timeScale = 1f;
+
+    /// <summary>Scaled seconds of this frame; inside a fixed step, the fixed step.</summary>
+    public static float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
+
+    public static float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the start; inside a fixed step, the fixed clock.</summary>
+    public static float GameTime => InFixedStep ? FixedTime : _gameTime;
+
+    public static float UnscaledTime { get; private set; }
+    public static float FixedTime { get; private set; }
+    public static float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    public static int FrameCount { get; private set; }
+    public static bool InFixedStep { get; private set; }
+
+    /// <summary>Wall-clock seconds since the host started; not tied to frames.</summary>
+    public static float RealtimeSinceStartup => (float)RealClock.Elapsed.TotalSeconds;
+
+    public static float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0f ? 0f : value;
+    }
+
+    private static System.Diagnostics.Stopwatch RealClock = System.Diagnostics.Stopwatch.StartNew();
+
+    internal static void Reset()
+    {
+        _deltaTime = 0f;
+        _timeScale = 1f;
+        UnscaledDeltaTime = 0f;
+        _gameTime = 0f;
+        UnscaledTime = 0f;
+        FixedTime = 0f;
+        FixedDeltaTime = DefaultFixedDeltaTime;
+        FrameCount = 0;
+        InFixedStep = false;
+        RealClock = System.Diagnostics.Stopwatch.StartNew();
+    }
+
+    internal static void BeginFrame(float unscaledDelta)
+    {
+        UnscaledDeltaTime = unscaledDelta;
+        _deltaTime = unscaledDelta * _timeScale;
+        UnscaledTime += unscaledDelta;
+        _gameTime += _deltaTime;
+    }
+
+    internal static void BeginFixedStep()
+    {
+        InFixedStep = true;
+        FixedTime += FixedDeltaTime;
+    }
+
+    internal static void EndFixedStep() => InFixedStep = false;
+
+    internal static void EndFrame() => FrameCount++;
+}

@@ -1,0 +1,366 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Dustbound.Engine;
+
+/// <summary>
+/// The live state of the engine: scenes, the lifecycle of every component, routines and pending destruction.
+/// One world exists per host; <see cref="Current"/> is the host's.
+/// </summary>
+internal sealed class World
+{
+    private static World? _current;
+
+    private readonly BehaviourList _updates = new(b => b.UpdateSlot, (b, i) => b.UpdateSlot = i);
+    private readonly BehaviourList _fixedUpdates = new(b => b.FixedUpdateSlot, (b, i) => b.FixedUpdateSlot = i);
+    private readonly BehaviourList _lateUpdates = new(b => b.LateUpdateSlot, (b, i) => b.LateUpdateSlot = i);
+    private List<Behaviour> _pendingStarts = new();
+    private List<Behaviour> _startsInProgress = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<(EngineObject Target, float Due)> _delayedDestroys = new();
+    private readonly Stack<List<GameObject>> _listPool = new();
+
+    public World()
+    {
+        Scenes = new SceneRegistry(this);
+        Routines = new RoutineScheduler();
+    }
+
+    public static World Current => _current ?? throw new InvalidOperationException("No game host is running.");
+
+    public static bool HasCurrent => _current != null;
+
+    public SceneRegistry Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public static void MakeCurrent(World? world) => _current = world;
+
+    // ---- activation and the per-component lifecycle ----
+
+    /// <summary>Recomputes active-in-hierarchy under <paramref name="root"/> and runs the steps the changes call for.</summary>
+    public void RefreshActivation(GameObject root)
+    {
+        var list = RentSubtree(root);
+        for (var i = 0; i < list.Count; i++) list[i].ActiveInHierarchy = list[i].ComputeActiveInHierarchy();
+        for (var i = 0; i < list.Count; i++)
+        {
+            var go = list[i];
+            var components = go.ComponentList;
+            for (var c = 0; c < components.Count; c++) SyncLifecycle(components[c]);
+        }
+        ReturnSubtree(list);
+    }
+
+    /// <summary>
+    /// Brings one component's lifecycle in line with its object's state: created once the object is active,
+    /// enabled or disabled to match its flag, routines ended when the object goes inactive. Safe to call again.
+    /// </summary>
+    public void SyncLifecycle(Component component)
+    {
+        if (component.IsDestroyed || component.Owner == null) return;
+        var go = component.Owner;
+        var behaviour = component as Behaviour;
+        if (!go.ActiveInHierarchy)
+        {
+            if (behaviour != null)
+            {
+                if (behaviour.EnabledCalled) Disable(behaviour);
+                behaviour.StopAllRoutines();
+            }
+            else if (component is not Transform && _engineEnabled.Remove(component)) SafeCall(component.EngineDisable, component, "disable");
+            return;
+        }
+
+        if (behaviour == null)
+        {
+            if (component is Transform) return;
+            if (_engineAwoken.Add(component)) SafeCall(component.EngineAwake, component, "create");
+            if (!component.IsDestroyed && go.ActiveInHierarchy && _engineEnabled.Add(component)) SafeCall(component.EngineEnable, component, "enable");
+            return;
+        }
+
+        if (!behaviour.Awoken)
+        {
+            behaviour.Awoken = true;
+            SafeCall(behaviour.EngineAwake, behaviour, "create");
+            SafeCall(behaviour.RunAwake, behaviour, "Awake");
+            if (behaviour.IsDestroyed || !go.ActiveInHierarchy) return;
+        }
+
+        if (behaviour.Enabled && !behaviour.EnabledCalled) Enable(behaviour);
+        else if (!behaviour.Enabled && behaviour.EnabledCalled) Disable(behaviour);
+    }
+
+    // Plain (non-behaviour) components that need engine hooks are few; sets keep them off the hot path.
+    private readonly HashSet<Component> _engineAwoken = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Component> _engineEnabled = new(ReferenceEqualityComparer.Instance);
+
+    private void Enable(Behaviour behaviour)
+    {
+        behaviour.EnabledCalled = true;
+        var traits = BehaviourTraits.Of(behaviour.GetType());
+        if (traits.Update) _updates.Add(behaviour);
+        if (traits.FixedUpdate) _fixedUpdates.Add(behaviour);
+        if (traits.LateUpdate) _lateUpdates.Add(behaviour);
+        if (!behaviour.Started && !behaviour.StartQueued)
+        {
+            behaviour.StartQueued = true;
+            _pendingStarts.Add(behaviour);
+        }
+        SafeCall(behaviour.EngineEnable, behaviour, "enable");
+        SafeCall(behaviour.RunOnEnable, behaviour, "OnEnable");
+    }
+
+    private void Disable(Behaviour behaviour)
+    {
+        behaviour.EnabledCalled = false;
+        _updates.Remove(behaviour);
+        _fixedUpdates.Remove(behaviour);
+        _lateUpdates.Remove(behaviour);
+        SafeCall(behaviour.EngineDisable, behaviour, "disable");
+        SafeCall(behaviour.RunOnDisable, behaviour, "OnDisable");
+    }
+
+    // ---- per-frame passes ----
+
+    /// <summary>First-frame steps of every behaviour enabled since the last pass, in the order they were enabled.</summary>
+    public void RunPendingStarts()
+    {
+        while (_pendingStarts.Count > 0)
+        {
+            (_startsInProgress, _pendingStarts) = (_pendingStarts, _startsInProgress);
+            for (var i = 0; i < _startsInProgress.Count; i++)
+            {
+                var behaviour = _startsInProgress[i];
+                behaviour.StartQueued = false;
+                if (behaviour.Started || !behaviour.IsActiveAndEnabled) continue;
+                behaviour.Started = true;
+                SafeCall(behaviour.RunStart, behaviour, "Start");
+            }
+            _startsInProgress.Clear();
+        }
+    }
+
+    public void RunUpdates() => RunPass(_updates, PassKind.Update);
+
+    public void RunFixedUpdates() => RunPass(_fixedUpdates, PassKind.FixedUpdate);
+
+    public void RunLateUpdates() => RunPass(_lateUpdates, PassKind.LateUpdate);
+
+    private enum PassKind { Update, FixedUpdate, LateUpdate }
+
+    private static void RunPass(BehaviourList list, PassKind kind)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = list[i];
+            if (behaviour == null || !behaviour.Started || behaviour.IsDestroyed) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case PassKind.Update: behaviour.RunUpdate(); break;
+                    case PassKind.FixedUpdate: behaviour.RunFixedUpdate(); break;
+                    default: behaviour.RunLateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{behaviour.GetType().Name}.{kind} on '{behaviour.Owner?.Name}'");
+            }
+        }
+        list.Compact();
+    }
+
+    // ---- destruction ----
+
+    public void RequestDestroy(EngineObject target, float delay)
+    {
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((target, Time.GameTime + delay));
+            return;
+        }
+        MarkDestroyed(target);
+        _destroyQueue.Add(target);
+    }
+
+    /// <summary>Delayed requests whose time has come join the queue; the queue is carried out.</summary>
+    public void ProcessDestroyQueue()
+    {
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = _delayedDestroys[i];
+            if (Time.GameTime < due) continue;
+            _delayedDestroys.RemoveAt(i);
+            if (!target.IsDestroyed)
+            {
+                MarkDestroyed(target);
+                _destroyQueue.Add(target);
+            }
+        }
+        for (var i = 0; i < _destroyQueue.Count; i++) TearDown(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    public void DestroyNow(EngineObject target)
+    {
+        MarkDestroyed(target);
+        TearDown(target);
+    }
+
+    private void MarkDestroyed(EngineObject target)
+    {
+        if (target is GameObject go)
+        {
+            var list = RentSubtree(go);
+            foreach (var item in list)
+            {
+                item.IsDestroyed = true;
+                foreach (var c in item.ComponentList) c.IsDestroyed = true;
+            }
+            ReturnSubtree(list);
+        }
+        else
+        {
+            target.IsDestroyed = true;
+        }
+    }
+
+    private readonly HashSet<EngineObject> _tornDown = new(ReferenceEqualityComparer.Instance);
+
+    private void TearDown(EngineObject target)
+    {
+        switch (target)
+        {
+            case GameObject go:
+                TearDownObject(go);
+                break;
+            case Transform t:
+                Log.Error($"A transform cannot be destroyed alone ('{t.Owner?.Name}'); destroy its object.");
+                break;
+            case Component component:
+                if (!_tornDown.Add(component)) return;
+                TearDownComponent(component);
+                component.Owner?.RemoveComponent(component);
+                _tornDown.Remove(component);
+                break;
+        }
+    }
+
+    private void TearDownObject(GameObject root)
+    {
+        if (!_tornDown.Add(root)) return;
+        var list = RentSubtree(root);
+        // Disabled steps first for the whole tree, then destroyed steps, parents before children.
+        foreach (var go in list)
+            foreach (var c in go.ComponentList.ToArray())
+                if (c is Behaviour b && b.EnabledCalled) Disable(b);
+                else if (c is not Behaviour && _engineEnabled.Remove(c)) SafeCall(c.EngineDisable, c, "disable");
+        foreach (var go in list)
+        {
+            foreach (var c in go.ComponentList.ToArray()) TearDownComponent(c);
+            go.ActiveInHierarchy = false;
+        }
+        var parent = root.Transform.Parent;
+        if (parent != null)
+        {
+            parent.RemoveChildForDestroy(root.Transform);
+            root.Transform.ClearParentForDestroy();
+        }
+        Scenes.Forget(root);
+        ReturnSubtree(list);
+        _tornDown.Remove(root);
+    }
+
+    private void TearDownComponent(Component component)
+    {
+        component.IsDestroyed = true;
+        if (component is Behaviour behaviour)
+        {
+            if (behaviour.EnabledCalled) Disable(behaviour);
+            behaviour.StopAllRoutines();
+            if (behaviour.Awoken)
+            {
+                behaviour.Awoken = false;
+                SafeCall(behaviour.RunOnDestroy, behaviour, "OnDestroy");
+                SafeCall(behaviour.EngineDestroy, behaviour, "destroy");
+            }
+            _pendingStarts.Remove(behaviour);
+        }
+        else if (component is not Transform)
+        {
+            if (_engineEnabled.Remove(component)) SafeCall(component.EngineDisable, component, "disable");
+            if (_engineAwoken.Remove(component)) SafeCall(component.EngineDestroy, component, "destroy");
+        }
+    }
+
+    // ---- application notifications ----
+
+    public void BroadcastPause(bool paused) => Broadcast(b => b.RunApplicationPause(paused), "OnApplicationPause");
+
+    public void BroadcastFocus(bool focused) => Broadcast(b => b.RunApplicationFocus(focused), "OnApplicationFocus");
+
+    public void BroadcastQuit() => Broadcast(b => b.RunApplicationQuit(), "OnApplicationQuit");
+
+    private void Broadcast(Action<Behaviour> step, string name)
+    {
+        var targets = new List<Behaviour>();
+        Scenes.FindAll(targets, includeInactive: false);
+        foreach (var behaviour in targets)
+            if (behaviour.IsActiveAndEnabled)
+                SafeCall(() => step(behaviour), behaviour, name);
+    }
+
+    // ---- helpers ----
+
+    /// <summary>The object and its descendants, parents before children. Return the list when done.</summary>
+    public List<GameObject> RentSubtree(GameObject root)
+    {
+        var list = _listPool.Count > 0 ? _listPool.Pop() : new List<GameObject>();
+        AddSubtree(root, list);
+        return list;
+    }
+
+    public void ReturnSubtree(List<GameObject> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
+    }
+
+    private static void AddSubtree(GameObject go, List<GameObject> list)
+    {
+        list.Add(go);
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) AddSubtree(children[i].GameObject, list);
+    }
+
+    private static void SafeCall(Action step, Component component, string stepName)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{component.GetType().Name}.{stepName} on '{component.Owner?.Name}'");
+        }
+    }
+}
+
+/// <summary>Which per-frame steps a behaviour class overrides; read once per class.</summary>
+internal readonly record struct BehaviourTraits(bool Update, bool FixedUpdate, bool LateUpdate)
+{
+    private static readonly ConcurrentDictionary<Type, BehaviourTraits> Cache = new();
+
+    public static BehaviourTraits Of(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTraits(
+        Overrides(t, "Update"), Overrides(t, "FixedUpdate"), Overrides(t, "LateUpdate")));
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null);
+        return method != null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
+    }
+}

@@ -97,7 +97,6 @@ public sealed class GameHost : IDisposable
 
         for (var i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
         for (var i = 0; i < _systems.Count; i++) _systems[i].Draw();
-        Time.EndFrame();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of the same delta.</summary>

@@ -23,6 +23,14 @@ public sealed class Scene
 
     public GameObject[] GetRootGameObjects() => RootList.ToArray();
 
+    /// <summary>A new root object in this scene. In a scene still being built, nothing runs until the scene goes live.</summary>
+    public GameObject CreateGameObject(string name)
+    {
+        var go = new GameObject(name, this, false);
+        if (IsLoaded) World.Current.RefreshActivation(go);
+        return go;
+    }
+
     public override string ToString() => $"{Name} ({BuildIndex})";
 }
 
@@ -37,6 +45,31 @@ public interface ISceneSource
     /// step runs while building. False when the scene cannot be built (the reason is logged).
     /// </summary>
     bool Build(string name, Scene scene);
+}
+
+/// <summary>A build list whose scenes are made by code; tests and tools use it.</summary>
+public sealed class CodeSceneSource : ISceneSource
+{
+    private readonly List<(string Name, Action<Scene> Build)> _scenes = new();
+
+    public IReadOnlyList<string> BuildList => _scenes.Select(s => s.Name).ToArray();
+
+    public CodeSceneSource Add(string name, Action<Scene> build)
+    {
+        _scenes.Add((name, build));
+        return this;
+    }
+
+    public bool Build(string name, Scene scene)
+    {
+        foreach (var entry in _scenes)
+            if (entry.Name == name)
+            {
+                entry.Build(scene);
+                return true;
+            }
+        return false;
+    }
 }
 
 /// <summary>Loads scenes by name or build index, at once or over several frames.</summary>

@@ -23,6 +23,7 @@ public static class Time
     public static float UnscaledTime { get; private set; }
     public static float FixedTime { get; private set; }
     public static float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    /// <summary>The number of the current frame, counting from 1; between frames, the last one's.</summary>
     public static int FrameCount { get; private set; }
     public static bool InFixedStep { get; private set; }
 
@@ -53,6 +54,7 @@ public static class Time
 
     internal static void BeginFrame(float unscaledDelta)
     {
+        FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
         _deltaTime = unscaledDelta * _timeScale;
         UnscaledTime += unscaledDelta;
@@ -66,6 +68,4 @@ public static class Time
     }
 
     internal static void EndFixedStep() => InFixedStep = false;
-
-    internal static void EndFrame() => FrameCount++;
 }

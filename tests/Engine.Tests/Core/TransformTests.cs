@@ -41,7 +41,7 @@ public class TransformTests
         Near(new Vector3(12, 0, 0), child.Position);
         Near(Vector3.UnitX, child.Forward);
         Near(new Vector3(2, 2, 2), child.LossyScale);
-        Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.Position) * 2f);
+        Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.Position));
 
         child.SetParent(null, true);
         Near(new Vector3(12, 0, 0), child.Position);

@@ -31,6 +31,7 @@ public sealed class GameHost : IDisposable
         Current = this;
         World.MakeCurrent(_world);
         Time.Reset();
+        Layers.Reset();
         Application.ResetForHost(Options.DataDirectory);
     }
 

@@ -36,6 +36,7 @@ public sealed class GameHost : IDisposable
         Time.Reset();
         Layers.Reset();
         Application.ResetForHost(Options.DataDirectory);
+        if (DocumentSceneSource.ForCurrentHost() is { } scenes) SetSceneSource(scenes);
     }
 
     /// <summary>The running host, or null.</summary>

@@ -38,6 +38,14 @@ internal sealed class World
 
     // ---- activation and the per-component lifecycle ----
 
+    /// <summary>Recomputes active-in-hierarchy under <paramref name="root"/> without running any step.</summary>
+    public void UpdateActiveFlags(GameObject root)
+    {
+        var list = RentSubtree(root);
+        for (var i = 0; i < list.Count; i++) list[i].ActiveInHierarchy = list[i].ComputeActiveInHierarchy();
+        ReturnSubtree(list);
+    }
+
     /// <summary>Recomputes active-in-hierarchy under <paramref name="root"/> and runs the steps the changes call for.</summary>
     public void RefreshActivation(GameObject root)
     {

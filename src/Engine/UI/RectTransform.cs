@@ -91,7 +91,10 @@ public sealed class RectTransform : Component
     internal void Resolve(out Rect layout, out ScreenMap toScreen)
     {
         var canvas = GameObject.GetComponent<Canvas>();
-        var parent = Transform.Parent?.GameObject.GetComponent<RectTransform>();
+        var parentObject = Transform.Parent?.GameObject;
+        // A canvas parent may not have been asked for its rectangle yet; it always has one.
+        var parent = parentObject == null ? null
+            : parentObject.GetComponent<RectTransform>() ?? (parentObject.GetComponent<Canvas>() != null ? Of(parentObject) : null);
         if (canvas != null && (parent == null || canvas.IsRootCanvas))
         {
             var scale = canvas.ScaleFactor;

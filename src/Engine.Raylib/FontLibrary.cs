@@ -20,15 +20,9 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly Dictionary<int, Rl.Font> _fonts = new();
-    private readonly string _regularPath;
-    private readonly string _boldPath;
+    private readonly string? _regularPath = ContentPaths.Resolve(RegularFile);
+    private readonly string? _boldPath = ContentPaths.Resolve(BoldFile);
     private bool _missingReported;
-
-    public FontLibrary(string contentRoot)
-    {
-        _regularPath = Path.Combine(contentRoot, RegularFile);
-        _boldPath = Path.Combine(contentRoot, BoldFile);
-    }
 
     /// <summary>The whole pixel size a font of <paramref name="fontSize"/> pixels is drawn at.</summary>
     public static int PixelSize(float fontSize) => Math.Clamp((int)MathF.Round(fontSize), SmallestSize, LargestSize);
@@ -65,11 +59,11 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
         _fonts.Clear();
     }
 
-    private Rl.Font Load(string path, int pixelSize)
+    private Rl.Font Load(string? path, int pixelSize)
     {
-        if (!File.Exists(path))
+        if (path == null || !File.Exists(path))
         {
-            if (!_missingReported) Log.Error($"Font file '{path}' is missing; text falls back to the built-in font.");
+            if (!_missingReported) Log.Error($"Font file '{path ?? RegularFile}' is missing; text falls back to the built-in font.");
             _missingReported = true;
             return Rl.Raylib.GetFontDefault();
         }

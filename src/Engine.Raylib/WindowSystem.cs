@@ -42,7 +42,7 @@ public sealed class WindowSystem : EngineSystem
         Rl.Raylib.SetWindowMinSize(320, 180);
         ApplyFrameRate();
 
-        _fonts = new FontLibrary(ContentRoot());
+        _fonts = new FontLibrary();
         FontMetrics.Current = _fonts;
         _scene = new SceneRenderer();
         _canvas = new CanvasRenderer(_fonts);
@@ -122,6 +122,4 @@ public sealed class WindowSystem : EngineSystem
             Rl.Raylib.UnloadImage(image);
         }
     }
-
-    private string ContentRoot() => Host.Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
 }

@@ -52,10 +52,13 @@ public static class Program
         using var host = new GameHost(new GameHostOptions { DataDirectory = dataDirectory });
         var window = host.AddSystem(new WindowSystem(new WindowOptions { Width = options.Width, Height = options.Height }));
 
-        var scenes = new CodeSceneSource().Add(RenderingGallery.SceneName, RenderingGallery.Build);
-        host.SetSceneSource(scenes);
-        var sceneName = options.Scene ?? scenes.BuildList[0];
-        SceneManager.LoadScene(sceneName);
+        if (SceneManager.SceneCountInBuildSettings == 0)
+        {
+            Log.Error("No scene documents under content/Scenes: nothing to open.");
+            return 1;
+        }
+        if (options.Scene != null) SceneManager.LoadScene(options.Scene);
+        else SceneManager.LoadScene(0);
 
         var screenshot = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot);
         for (var frame = 1; ; frame++)
@@ -63,9 +66,9 @@ public static class Program
             var last = frame == options.Frames || window.CloseRequested || Application.QuitRequested;
             if (last && screenshot != null) window.RequestScreenshot(screenshot);
             host.Step(options.FixedDeltaTime ?? window.FrameTime);
-            if (frame == 1 && SceneManager.ActiveScene.Name != sceneName)
+            if (frame == 1 && !Opened(options.Scene))
             {
-                Log.Error($"Scene '{sceneName}' could not be opened.");
+                Log.Warning("Quitting: the scene did not open.");
                 return 1;
             }
             if (last) break;
@@ -79,5 +82,11 @@ public static class Program
         }
         Log.Info("Dustbound closed.");
         return 0;
+    }
+
+    private static bool Opened(string? sceneName)
+    {
+        var active = SceneManager.ActiveScene;
+        return active.IsLoaded && (sceneName == null ? active.BuildIndex == 0 : active.Name == sceneName);
     }
 }

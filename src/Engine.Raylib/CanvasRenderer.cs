@@ -111,7 +111,7 @@ internal sealed class CanvasRenderer
                 if (!text.IsCharacterVisible(i)) return;
                 if (c != ' ' && c != '\r')
                     Rl.Raylib.DrawTextCodepoint(font, c, new Vector2(MathF.Round(penX), MathF.Round(top)), drawSize, color);
-                penX += FontLibrary.GlyphAdvance(font, c) * (float)pixelSize / font.BaseSize * stretch.X;
+                penX += _fonts.Advance(c, pixelSize, text.fontStyle) * stretch.X;
             }
         }
     }

@@ -16,6 +16,10 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
     private const int SmallestSize = 6;
     private const int LargestSize = 256;
 
+    // Advances come from one large rasterisation scaled down: a glyph's whole-pixel advance at a small size
+    // is off by up to half a pixel, which would wrap the same text differently at different window sizes.
+    private const int MetricsSize = 96;
+
     // Latin text with its accents, and the punctuation the game's texts use.
     private static readonly int[] Codepoints = BuildCodepoints();
 
@@ -38,19 +42,13 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
 
     public float Advance(char character, float fontSize, FontStyle style)
     {
-        var pixelSize = PixelSize(fontSize);
-        return GlyphAdvance(Get(style, pixelSize), character) * fontSize / pixelSize;
+        var font = Get(style, MetricsSize);
+        var glyph = Rl.Raylib.GetGlyphInfo(font, character);
+        var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Rl.Raylib.GetGlyphAtlasRec(font, character).Width;
+        return advance * fontSize / font.BaseSize;
     }
 
     public float LineHeight(float fontSize, FontStyle style) => fontSize * 1.2f;
-
-    /// <summary>How far the pen moves after a glyph, at the font's own size.</summary>
-    public static float GlyphAdvance(Rl.Font font, int codepoint)
-    {
-        var glyph = Rl.Raylib.GetGlyphInfo(font, codepoint);
-        if (glyph.AdvanceX != 0) return glyph.AdvanceX;
-        return Rl.Raylib.GetGlyphAtlasRec(font, codepoint).Width;
-    }
 
     public void Dispose()
     {
@@ -76,7 +74,9 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
     {
         var list = new List<int>();
         for (var c = 32; c <= 126; c++) list.Add(c);
-        for (var c = 160; c <= 383; c++) list.Add(c);
+        // Ĵ is left out: its accent overflows the glyph box at every size and Raylib warns each time.
+        for (var c = 160; c <= 383; c++)
+            if (c != 0x134) list.Add(c);
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 });
         return list.ToArray();
     }

@@ -141,10 +141,11 @@ internal sealed class SceneRenderer : IDisposable
         // Only the faces turned away from the light go in, so lit faces never shadow themselves.
         Rl.Rlgl.SetCullFace(CullBack);
         var lightViewProjection = _shadowMap.ViewProjection;
+        var lightVolume = ViewVolume.FromMatrix(lightViewProjection);
         for (var i = 0; i < _casters.Count; i++)
         {
             var renderer = _casters[i];
-            if (!_meshes.TryGet(renderer.mesh!, out var gpu)) continue;
+            if (!lightVolume.Intersects(renderer.Bounds) || !_meshes.TryGet(renderer.mesh!, out var gpu)) continue;
             var model = renderer.Transform.LocalToWorldMatrix;
             _depth.Set(_depthMvp, model * lightViewProjection);
             Rl.Raylib.DrawMesh(gpu, _depth.Material, Matrix4x4.Identity);

@@ -3,6 +3,9 @@ namespace Dustbound.Engine.UI;
 /// <summary>A string drawn in the bundled font inside its rectangle.</summary>
 public sealed class Text : Graphic
 {
+    // Measuring reuses one layout: the engine runs on one thread.
+    private static readonly TextLayout Measure = new();
+
     public string text = string.Empty;
 
     /// <summary>Height of the font in canvas units.</summary>
@@ -26,9 +29,8 @@ public sealed class Text : Graphic
     {
         get
         {
-            var layout = new TextLayout();
-            layout.Build(text, fontSize, fontStyle, lineSpacing, float.PositiveInfinity, FontMetrics.Current);
-            return layout.Width;
+            Measure.Build(text, fontSize, fontStyle, lineSpacing, float.PositiveInfinity, FontMetrics.Current);
+            return Measure.Width;
         }
     }
 
@@ -37,9 +39,8 @@ public sealed class Text : Graphic
     {
         get
         {
-            var layout = new TextLayout();
-            layout.Build(text, fontSize, fontStyle, lineSpacing, wordWrap ? RectTransform.Rect.Width : float.PositiveInfinity, FontMetrics.Current);
-            return layout.Height;
+            Measure.Build(text, fontSize, fontStyle, lineSpacing, wordWrap ? RectTransform.Rect.Width : float.PositiveInfinity, FontMetrics.Current);
+            return Measure.Height;
         }
     }
 

@@ -8,8 +8,9 @@ public class BootTests
     private const string BootScene = """
         { "objects": [
           { "name": "AppManager", "components": [ { "type": "AppManager" } ] },
-          { "name": "BootManager", "components": [ { "type": "BootManager", "uiLoading": { "ref": "bar" } } ] },
-          { "id": "bar", "name": "Loading", "components": [ { "type": "UILoading" } ] } ] }
+          { "name": "BootManager", "components": [ { "type": "BootManager", "uiLoading": { "ref": "loading" } } ] },
+          { "id": "loading", "name": "Loading", "components": [ { "type": "UILoading", "loadingBarFill": { "ref": "fill" } } ],
+            "children": [ { "id": "fill", "name": "Fill", "components": [ { "type": "Image", "fillMethod": "Horizontal", "fillAmount": 0 } ] } ] } ] }
         """;
 
     private static FixtureContent Content() => new(

@@ -1,11 +1,47 @@
 using System.Numerics;
 using Dustbound.Engine;
+using Dustbound.Engine.UI;
 
 namespace Dustbound.Game;
 
 public static class ConversionExtensions
 {
     private const float DegreesToRadians = 0.017453292f;
+
+    /// <summary>
+    /// Where to anchor an interface element over a world object: the object's viewport point scaled to the canvas,
+    /// relative to the canvas's centre.
+    /// </summary>
+    public static Vector2 CalculateRectPositionByWorldPosition(Vector3 worldPos, Camera camera, Canvas canvas) =>
+        FromCanvasCentre(camera.WorldToViewportPoint(worldPos), canvas.Size);
+
+    /// <summary>The same for a screen position.</summary>
+    public static Vector2 CalculateRectPositionByScreenPosition(Vector3 screenPos, Camera camera, Canvas canvas) =>
+        FromCanvasCentre(camera.ScreenToViewportPoint(screenPos), canvas.Size);
+
+    /// <summary>A screen position in canvas units from the canvas's centre; only for a canvas drawn for a camera.</summary>
+    public static Vector2 ScreenToCanvasPosition(Vector2 screenPosition, Canvas canvas)
+    {
+        if (canvas.renderMode != RenderMode.ScreenSpaceCamera)
+        {
+            Log.Error("RenderMode should be ScreenSpaceCamera. Other render modes not supported yet!");
+            return Vector2.Zero;
+        }
+        var size = canvas.Size;
+        return new Vector2((screenPosition.X / Screen.Width - 0.5f) * size.X, (screenPosition.Y / Screen.Height - 0.5f) * size.Y);
+    }
+
+    /// <summary>
+    /// Where the camera's ray through <paramref name="screenPos"/> meets the plane facing along <paramref name="cameraTransform"/>'s
+    /// forward through (0, 0, z of <paramref name="cameraParent"/>); the ray's origin when the ray runs along the plane.
+    /// </summary>
+    public static Vector3 GetWorldPositionByScreenPosition(Vector2 screenPos, Camera camera, Transform cameraTransform, Transform cameraParent)
+    {
+        var ray = camera.ScreenPointToRay(screenPos);
+        var normal = Vector3.Normalize(cameraTransform.Forward);
+        ray.IntersectPlane(normal, new Vector3(0f, 0f, cameraParent.Position.Z), out var distance);
+        return ray.GetPoint(distance);
+    }
 
     /// <summary>Turned counter-clockwise by <paramref name="degrees"/>.</summary>
     public static Vector2 Rotate(this Vector2 v, float degrees)
@@ -35,4 +71,7 @@ public static class ConversionExtensions
     /// <summary>True when <paramref name="pointToCheck"/> lies strictly closer than <paramref name="distanceToCheck"/>.</summary>
     public static bool DistanceCheck(this Vector3 origin, Vector3 pointToCheck, float distanceToCheck) =>
         Vector3.DistanceSquared(origin, pointToCheck) < distanceToCheck * distanceToCheck;
+
+    private static Vector2 FromCanvasCentre(Vector3 viewport, Vector2 size) =>
+        new(viewport.X * size.X - size.X * 0.5f, viewport.Y * size.Y - size.Y * 0.5f);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustbound.Engine;
+using Dustbound.Engine.UI;
 
 namespace Dustbound.Game;
 
@@ -58,6 +59,43 @@ public static class TransformExtensions
         }
         return null;
     }
+
+    /// <summary>Gives <paramref name="target"/> the anchors, position, size, pivot and local placement of <paramref name="source"/>.</summary>
+    public static void CopyRectValues(this RectTransform source, RectTransform target)
+    {
+        target.anchorMin = source.anchorMin;
+        target.anchorMax = source.anchorMax;
+        target.anchoredPosition = source.anchoredPosition;
+        target.sizeDelta = source.sizeDelta;
+        target.pivot = source.pivot;
+        target.Transform.LocalPosition = source.Transform.LocalPosition;
+        target.Transform.LocalRotation = source.Transform.LocalRotation;
+        target.Transform.LocalScale = source.Transform.LocalScale;
+        target.OffsetMin = source.OffsetMin;
+        target.OffsetMax = source.OffsetMax;
+    }
+
+    /// <summary>
+    /// Moves <paramref name="target"/> beside <paramref name="source"/> and copies its rectangle, keeping the target where
+    /// it was in the world, turned and sized as it was.
+    /// </summary>
+    public static void CopyRectValuesWithWorldPosition(this RectTransform source, RectTransform target)
+    {
+        var transform = target.Transform;
+        var position = transform.Position;
+        var rotation = transform.WorldRotation;
+        var worldScale = transform.LossyScale;
+        transform.SetParent(source.Transform.Parent);
+        source.CopyRectValues(target);
+        transform.Position = position;
+        transform.WorldRotation = rotation;
+        var newWorldScale = transform.LossyScale;
+        var local = transform.LocalScale;
+        transform.LocalScale = new Vector3(Rescaled(local.X, worldScale.X, newWorldScale.X), Rescaled(local.Y, worldScale.Y, newWorldScale.Y), Rescaled(local.Z, worldScale.Z, newWorldScale.Z));
+    }
+
+    // An axis squashed to nothing cannot be measured; it keeps its local scale.
+    private static float Rescaled(float local, float wanted, float now) => now == 0f ? local : wanted / now * local;
 
     private static void ForSelfAndBelow(GameObject obj, bool below, Action<GameObject> change)
     {

@@ -204,7 +204,7 @@ public class AnimatorTests
         host.Step(0.1f);
 
         var errors = host.Log.Messages(LogLevel.Error).ToList();
-        Assert.Contains(errors, e => e.Contains("controller 'Broken': layers[0].states[0] ('Idle').behaviours[0] names no state behaviour class 'NoSuchBehaviour'"));
+        Assert.Contains(errors, e => e.Contains("controller 'Broken': layers[0].states[0] ('Idle').behaviours[0]: unknown type 'NoSuchBehaviour'"));
         Assert.Contains(errors, e => e.Contains("layers[0].states[0].transitions[0] leads to no state 'Nowhere'"));
         Assert.Contains(errors, e => e.Contains("transitions[1].conditions[0] names no parameter 'Missing'"));
         Assert.Contains(errors, e => e.Contains("'Greater' does not apply to the Bool parameter 'Alive'"));

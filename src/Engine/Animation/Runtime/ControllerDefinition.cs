@@ -137,8 +137,9 @@ internal sealed class ControllerDefinition
             var behaviours = new List<Type>();
             for (var i = 0; i < state.behaviours.Count; i++)
             {
-                var type = StateBehaviourTypes.Find(state.behaviours[i]);
-                if (type == null) Log.Error($"{_where}: {place}.behaviours[{i}] names no state behaviour class '{state.behaviours[i]}'.");
+                var type = ContentTypes.Find(state.behaviours[i], typeof(StateMachineBehaviour), out var error);
+                if (type == null || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
+                    Log.Error($"{_where}: {place}.behaviours[{i}]: {(type == null ? error : $"{type.Name} cannot be made (abstract or without a parameterless constructor)")}.");
                 else behaviours.Add(type);
             }
 

@@ -15,7 +15,7 @@ public class AnimationEventTests
         private void OnStrike(int power) => Calls.Add($"strike {power}");
         public void OnStrikeFloat(float multiplier) => Calls.Add($"float {multiplier}");
         public void OnStrikeText(string kind) => Calls.Add($"text {kind}");
-        protected void OnEnd() => Calls.Add("end");
+        private void OnEnd() => Calls.Add("end");
     }
 
     private sealed class ModelEvents : Behaviour

@@ -227,3 +227,27 @@ public class AudioTests
         Assert.Equal(-short.MaxValue, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(48)));
     }
 }
+
+public class SoundGalleryTests
+{
+    [Fact]
+    public void The_sound_gallery_plays_its_music_through_the_music_group_which_the_mixer_can_silence()
+    {
+        using var host = new TestHost();
+        SceneManager.LoadScene("Gallery/Sound");
+        host.Run(3);
+
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+        var music = AudioSystem.Current.Voices.Single();
+        Assert.Equal("Music Loop", music.Clip.Name);
+        Assert.True(music.Loop);
+        Assert.Equal("Master/Music", music.Source.OutputGroup!.Path);
+        Assert.Equal(0.8f, music.Volume, 3);
+
+        var mixer = Resources.Load<AudioMixer>("Audio/Master Mixer")!;
+        mixer.SetFloat("Music_Volume", Decibels.Silent);
+        host.Step();
+        Assert.Equal(0f, music.Volume);
+        Assert.Same(music, AudioSystem.Current.Voices.Single());
+    }
+}

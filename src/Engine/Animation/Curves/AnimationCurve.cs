@@ -74,7 +74,7 @@ public sealed class AnimationCurve
     private static float Hermite(in Keyframe a, in Keyframe b, float time)
     {
         var dt = b.time - a.time;
-        if (dt <= 0f) return b.value;
+        if (dt <= 0f || time >= b.time) return b.value;
         // An infinite tangent on either side makes the segment a step.
         if (float.IsInfinity(a.outTangent) || float.IsInfinity(b.inTangent)) return a.value;
         var s = (time - a.time) / dt;

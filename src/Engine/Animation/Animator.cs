@@ -112,14 +112,14 @@ public sealed class Animator : Behaviour
     private int GetInteger(int id, string? name) =>
         TryParameter(id, AnimatorParameterType.Int, name, out var playback, out var index) ? playback.Parameters[index].Int : 0;
 
+    /// <summary>Triggers read as bools too: set and not yet taken by a transition.</summary>
     private bool GetBool(int id, string? name)
     {
         var playback = Playback;
-        if (playback == null || !playback.Definition.ParameterByHash.TryGetValue(id, out var index))
-            return TryParameter(id, AnimatorParameterType.Bool, name, out _, out _);
-        var type = playback.Definition.Parameters[index].Type;
-        if (type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger) return playback.Parameters[index].Bool;
-        return TryParameter(id, AnimatorParameterType.Bool, name, out _, out _);
+        if (playback != null && playback.Definition.ParameterByHash.TryGetValue(id, out var trigger) &&
+            playback.Definition.Parameters[trigger].Type == AnimatorParameterType.Trigger)
+            return playback.Parameters[trigger].Bool;
+        return TryParameter(id, AnimatorParameterType.Bool, name, out playback, out var index) && playback.Parameters[index].Bool;
     }
 
     private bool TryParameter(int id, AnimatorParameterType type, string? name, out AnimatorPlayback playback, out int index)

@@ -245,6 +245,8 @@ public abstract class Tween
     /// <summary>Ends a completed top-level tween: it leaves the running list and its kill callback runs.</summary>
     private void Finish()
     {
+        // A completion callback may have killed the tween already; it ends only once.
+        if (IsKilled || IsComplete) return;
         IsComplete = true;
         Owner?.Remove(this);
         Invoke(_onKill, "kill");

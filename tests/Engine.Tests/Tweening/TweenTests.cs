@@ -245,6 +245,25 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_tween_killed_from_its_own_completion_ends_once_and_a_failing_callback_does_not_stop_others()
+    {
+        using var host = new TestHost();
+        var box = new GameObject("Box").Transform;
+        var kills = 0;
+        var other = 0f;
+        Tween? tween = null;
+        tween = box.TweenScale(2f, 0.2f).OnComplete(() => box.KillTweens()).OnKill(() => kills++);
+        Tweens.To(() => other, v => other = v, 1f, 0.2f).OnUpdate(() => throw new InvalidOperationException("boom"));
+
+        host.Run(5, 0.1f);
+
+        Assert.Equal(1, kills);
+        Assert.False(tween.IsActive);
+        Assert.True(host.Log.Contains(LogLevel.Error, "boom"));
+        Assert.Equal(1f, other);
+    }
+
+    [Fact]
     public void A_curve_can_shape_a_tween()
     {
         using var host = new TestHost();

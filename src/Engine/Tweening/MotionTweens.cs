@@ -34,32 +34,27 @@ internal sealed class JumpTween : Tween
     }
 }
 
-/// <summary>
-/// Gives a transform's scale or local position a kick that swings back and forth around its start and dies out,
-/// ending exactly where it began.
-/// </summary>
+/// <summary>Gives a transform's scale a kick that swings back and forth around its start and dies out, ending exactly where it began.</summary>
 internal sealed class PunchTween : Tween
 {
     private readonly Transform _transform;
     private readonly Vector3 _punch;
     private readonly int _vibrato;
     private readonly float _elasticity;
-    private readonly bool _scale;
     private Vector3 _start;
 
-    public PunchTween(Transform transform, Vector3 punch, float duration, int vibrato, float elasticity, bool scale)
+    public PunchTween(Transform transform, Vector3 punch, float duration, int vibrato, float elasticity)
     {
         _transform = transform;
         _punch = punch;
         _vibrato = Math.Max(1, vibrato);
         _elasticity = MathUtil.Clamp01(elasticity);
-        _scale = scale;
         Duration = MathF.Max(0f, duration);
         Target = transform;
         ConfigureEase(Ease.Linear, null);
     }
 
-    protected override void CaptureStart() => _start = _scale ? _transform.LocalScale : _transform.LocalPosition;
+    protected override void CaptureStart() => _start = _transform.LocalScale;
 
     protected override void Render(float progress)
     {
@@ -67,9 +62,7 @@ internal sealed class PunchTween : Tween
         // One swing per vibrato step; swings back past the start are scaled by the elasticity.
         var swing = MathF.Sin(t * _vibrato * MathF.PI);
         if (swing < 0f) swing *= _elasticity;
-        var value = _start + _punch * (swing * (1f - t));
-        if (_scale) _transform.LocalScale = value;
-        else _transform.LocalPosition = value;
+        _transform.LocalScale = _start + _punch * (swing * (1f - t));
     }
 }
 

@@ -45,10 +45,7 @@ public static class TransformTweens
     /// swings over the duration; <paramref name="elasticity"/> 0..1 is how far each swing goes past the start.
     /// </summary>
     public static Tween TweenPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Tweens.Register(new PunchTween(transform, punch, duration, vibrato, elasticity, scale: true));
-
-    public static Tween TweenPunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Tweens.Register(new PunchTween(transform, punch, duration, vibrato, elasticity, scale: false));
+        Tweens.Register(new PunchTween(transform, punch, duration, vibrato, elasticity));
 
     /// <summary>Kills the running tweens of this object (completing them first when asked); returns how many.</summary>
     public static int KillTweens(this EngineObject target, bool complete = false) => Tweens.Kill(target, complete);

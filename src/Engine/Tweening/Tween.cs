@@ -55,8 +55,6 @@ public abstract class Tween
 
     public bool IsKilled { get; private set; }
 
-    public bool IsPaused { get; private set; }
-
     /// <summary>Neither complete nor killed (nor inside a sequence that is).</summary>
     public bool IsActive => !IsKilled && !IsComplete && (Parent == null || Parent.IsActive);
 
@@ -65,13 +63,6 @@ public abstract class Tween
 
     /// <summary>The delay plus every pass; infinite for endless loops.</summary>
     public float FullDuration => Loops < 0 ? float.PositiveInfinity : Delay + Duration * Loops;
-
-    public void Pause()
-    {
-        if (IsActive) IsPaused = true;
-    }
-
-    public void Play() => IsPaused = false;
 
     /// <summary>Stops the tween where it is, or at its end when <paramref name="complete"/> is set.</summary>
     public void Kill(bool complete = false)

@@ -40,7 +40,7 @@ public sealed class TweenSystem : EngineSystem
         for (var i = 0; i < _count; i++)
         {
             var tween = _items[i];
-            if (tween == null || tween.IsPaused) continue;
+            if (tween == null) continue;
             if (tween.Target is EngineObject target && target.IsDestroyed)
             {
                 tween.Kill();

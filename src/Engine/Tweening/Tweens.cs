@@ -70,9 +70,6 @@ public static class Tweens
         return tween;
     }
 
-    /// <summary>A tween of nothing that lasts <paramref name="seconds"/>: a timer for its callbacks.</summary>
-    public static Tween Interval(float seconds) => Register(new IntervalTween(seconds));
-
     /// <summary>Kills the running tweens of <paramref name="target"/> (completing them first when asked).</summary>
     public static int Kill(object target, bool complete = false) => System.Kill(target, complete);
 

@@ -149,6 +149,25 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Rebind_finds_bones_added_after_the_animator_started()
+    {
+        using var host = new TestHost();
+        var model = new GameObject("Model");
+        var animator = model.AddComponent<Animator>();
+        animator.Controller = Controller(Pose("Idle", 30f), Pose("Run", 40f), Pose("Attack", 60f));
+        host.Step(0.1f);
+        Assert.True(host.Log.Contains(LogLevel.Warning, "no bone named 'Hips'"));
+
+        var hips = new GameObject("Hips").Transform;
+        hips.SetParent(model.Transform, false);
+        host.Step(0.1f);
+        Assert.Equal(0f, HipAngle(hips), 2);
+        animator.Rebind();
+        host.Step(0.1f);
+        Assert.Equal(30f, HipAngle(hips), 1);
+    }
+
+    [Fact]
     public void A_freeform_tree_blends_the_neighbours_of_a_point()
     {
         using var host = new TestHost();

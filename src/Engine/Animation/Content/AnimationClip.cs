@@ -20,9 +20,6 @@ public sealed class AnimationClip : DataAsset
 
     internal ClipDefinition Definition => _definition ??= ClipDefinition.Build(this);
 
-    /// <summary>Drops the built form after the content was changed in code.</summary>
-    public void MarkChanged() => _definition = null;
-
     public float Length => Definition.Length;
 
     internal string DisplayName => string.IsNullOrEmpty(ResourcePath) ? $"clip '{Name}'" : ResourcePath;

@@ -13,11 +13,8 @@ public sealed class AnimatorController : DataAsset
 
     private ControllerDefinition? _definition;
 
-    /// <summary>The checked, indexed form animators run on; built on first use.</summary>
+    /// <summary>The checked, indexed form animators run on; built on first use, so build controllers in code before playing them.</summary>
     internal ControllerDefinition Definition => _definition ??= ControllerDefinition.Build(this);
-
-    /// <summary>Drops the built form after the content was changed in code; animators bound to it keep the old one.</summary>
-    public void MarkChanged() => _definition = null;
 
     /// <summary>How errors name this controller: its resource path, or its name for controllers made in code.</summary>
     internal string DisplayName => string.IsNullOrEmpty(ResourcePath) ? $"controller '{Name}'" : ResourcePath;

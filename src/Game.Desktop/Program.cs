@@ -54,6 +54,7 @@ public static class Program
         _ = typeof(Dustbound.Game.GameManager).Assembly;
         using var host = new GameHost(new GameHostOptions { DataDirectory = dataDirectory });
         var window = host.AddSystem(new WindowSystem(new WindowOptions { Width = options.Width, Height = options.Height }));
+        host.AddSystem(new RaylibAudio());
 
         if (SceneManager.SceneCountInBuildSettings == 0)
         {

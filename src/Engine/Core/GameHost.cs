@@ -34,6 +34,7 @@ public sealed class GameHost : IDisposable
         Layers.Reset();
         Application.ResetForHost(Options.DataDirectory);
         AddSystem(new PhysicsWorld());
+        AddSystem(new NavigationSystem());
     }
 
     /// <summary>The running host, or null.</summary>

@@ -33,6 +33,8 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal IReadOnlyList<Collider> Triggers => _triggers;
 
+    internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
     /// <summary>Physics steps taken since the host started.</summary>
     public int StepCount { get; private set; }
 

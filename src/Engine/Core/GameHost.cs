@@ -33,6 +33,7 @@ public sealed class GameHost : IDisposable
         Time.Reset();
         Layers.Reset();
         Application.ResetForHost(Options.DataDirectory);
+        AddSystem(new InputSystem());
         AddSystem(new PhysicsWorld());
         AddSystem(new NavigationSystem());
     }

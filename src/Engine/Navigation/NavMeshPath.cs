@@ -16,7 +16,8 @@ public enum NavMeshPathStatus
 /// <summary>A path over the walkable area as corner points, from the start to the end. Reused by whoever owns it.</summary>
 public sealed class NavMeshPath
 {
-    internal readonly List<Vector3> CornerList = new();
+    // Room for the corners of most paths, so following moving goals does not grow it frame after frame.
+    internal readonly List<Vector3> CornerList = new(32);
 
     public NavMeshPathStatus Status { get; internal set; } = NavMeshPathStatus.PathInvalid;
 

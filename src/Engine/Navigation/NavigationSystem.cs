@@ -34,10 +34,6 @@ public sealed class NavigationSystem : EngineSystem
         }
     }
 
-    internal IReadOnlyList<NavMeshAgent> Agents => _agents;
-
-    internal IReadOnlyList<NavMeshObstacle> Obstacles => _obstacles;
-
     public override void Attach() => Current = this;
 
     public override void Detach()

@@ -21,8 +21,8 @@ internal sealed class PathFinder
     private int[] _heapCell = new int[1024];
     private float[] _heapKey = new float[1024];
     private int _heapCount;
-    private readonly List<int> _cells = new();
-    private readonly List<int> _turns = new();
+    private readonly List<int> _cells = new(1024);
+    private readonly List<int> _turns = new(256);
 
     /// <summary>Cells expanded by the last search; callers budget by it.</summary>
     public int LastExpansions { get; private set; }

@@ -13,13 +13,14 @@ namespace Dustbound.Engine;
 internal sealed class ContactTracker
 {
     private readonly PhysicsWorld _world;
-    private readonly Dictionary<long, int> _index = new();
-    private Pair[] _pairs = new Pair[256];
+    // Sized for a busy level up front, so the first crowded moments do not grow them.
+    private readonly Dictionary<long, int> _index = new(1024);
+    private Pair[] _pairs = new Pair[1024];
     private int _pairCount;
     private int _step;
 
-    private List<Event> _events = new();
-    private List<Event> _eventsInDispatch = new();
+    private List<Event> _events = new(256);
+    private List<Event> _eventsInDispatch = new(256);
     private List<Event> _pendingExits = new();
     private List<Event> _exitsInDispatch = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();

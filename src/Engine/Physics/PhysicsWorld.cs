@@ -35,9 +35,6 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
 
-    /// <summary>Physics steps taken since the host started.</summary>
-    public int StepCount { get; private set; }
-
     public override void Attach()
     {
         Physics.ResetSettings();
@@ -74,7 +71,6 @@ public sealed class PhysicsWorld : EngineSystem
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(fixedDeltaTime);
         jitter.Step(fixedDeltaTime, multiThread: false);
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].FinishStep();
-        StepCount++;
         Contacts.Update();
         Contacts.Dispatch();
     }

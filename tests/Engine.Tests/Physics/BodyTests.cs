@@ -25,6 +25,29 @@ public class BodyTests
         Assert.True(log.LastNormal.Y > 0.99f, "the normal points from the ground towards the ball");
         Assert.InRange(log.LastPoint.Y, -0.05f, 0.05f);
         Assert.True(groundLog.LastNormal.Y < -0.99f);
+
+        // Taking the ball's collider away ends the contact on both sides, once.
+        ball.GetComponent<SphereCollider>()!.Enabled = false;
+        host.Run(3, PhysicsScene.Step);
+        Assert.Equal(["CollisionEnter Ground", "CollisionExit Ground"], log.Events);
+        Assert.Equal(["CollisionEnter Ball", "CollisionExit Ball"], groundLog.Events);
+    }
+
+    [Fact]
+    public void Colliders_of_a_removed_body_stay_in_the_world_as_static_shapes()
+    {
+        using var host = new TestHost();
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0f, 5f, 0f));
+        var shape = ball.GetComponent<SphereCollider>()!;
+        Assert.Same(ball, shape.AttachedRigidbody);
+
+        EngineObject.DestroyImmediate(ball);
+        host.Run(20, PhysicsScene.Step);
+
+        Assert.Null(shape.AttachedRigidbody);
+        Assert.True(shape.IsInWorld);
+        Assert.Equal(5f, shape.Transform.Position.Y);
+        Assert.Single(Dustbound.Engine.Physics.OverlapSphere(new Vector3(0f, 5f, 0f), 0.1f));
     }
 
     [Fact]

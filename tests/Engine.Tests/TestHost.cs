@@ -7,11 +7,15 @@ public sealed class TestHost : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public TestHost()
+    /// <summary>The content folder of the content tests, copied beside the test assembly.</summary>
+    public static string FixtureContent => Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
+
+    /// <param name="contentRoot">The content folder; by default the one the host finds beside the program.</param>
+    public TestHost(string? contentRoot = null)
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "dustbound-test-" + Guid.NewGuid().ToString("N"));
         Log = new MemoryLogSink();
-        Host = new GameHost(new GameHostOptions { DataDirectory = DataDirectory });
+        Host = new GameHost(new GameHostOptions { DataDirectory = DataDirectory, ContentRoot = contentRoot });
     }
 
     public GameHost Host { get; }

@@ -60,6 +60,7 @@ public static class Application
         QuitRequested = false;
         IsPlaying = true;
         IsFocused = true;
+        Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
     }
 
     private static RuntimePlatform DetectPlatform()
@@ -73,9 +74,12 @@ public static class Application
 /// <summary>The size of the drawing surface in pixels; headless hosts keep a fixed size.</summary>
 public static class Screen
 {
-    public static int Width { get; internal set; } = 1280;
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
 
-    public static int Height { get; internal set; } = 720;
+    public static int Width { get; internal set; } = DefaultWidth;
+
+    public static int Height { get; internal set; } = DefaultHeight;
 
     public static float Dpi { get; internal set; } = 96f;
 

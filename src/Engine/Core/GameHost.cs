@@ -19,6 +19,7 @@ public sealed class GameHost : IDisposable
 {
     private readonly List<EngineSystem> _systems = new();
     private readonly World _world = new();
+    private readonly SavedValueStore _savedValues;
     private float _fixedAccumulator;
     private bool _paused;
     private bool _disposed;
@@ -28,11 +29,14 @@ public sealed class GameHost : IDisposable
         if (Current != null) throw new InvalidOperationException("Only one game host may run at a time; dispose the other first.");
         Options = options ?? new GameHostOptions();
         Directory.CreateDirectory(Options.DataDirectory);
+        _savedValues = SavedValueStore.Open(Options.DataDirectory);
+        SavedValues.Use(_savedValues);
         Current = this;
         World.MakeCurrent(_world);
         Time.Reset();
         Layers.Reset();
         Application.ResetForHost(Options.DataDirectory);
+        if (DocumentSceneSource.ForCurrentHost() is { } scenes) SetSceneSource(scenes);
         AddSystem(new InputSystem());
         AddSystem(new PhysicsWorld());
         AddSystem(new NavigationSystem());
@@ -175,5 +179,7 @@ public sealed class GameHost : IDisposable
         Application.IsPlaying = false;
         World.MakeCurrent(null);
         Current = null;
+        SavedValues.Use(null);
+        _savedValues.Dispose();
     }
 }

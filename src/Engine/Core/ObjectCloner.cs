@@ -39,16 +39,41 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static GameObject CloneObject(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays,
-        out Dictionary<object, object> map)
+    /// <summary>
+    /// A copy placed under <paramref name="parent"/>, or as a root of <paramref name="scene"/> (no scene: a template),
+    /// with its template's name and no lifecycle step; documents build prefab instances with it.
+    /// </summary>
+    internal static GameObject CopyWithoutActivation(GameObject template, Scene? scene, Transform? parent)
+    {
+        var root = CopyWithFields(template, out _);
+        if (parent != null)
+        {
+            root.Transform.AttachUnder(parent);
+            SetScene(root, parent.GameObject.Scene);
+        }
+        else
+        {
+            SetScene(root, scene);
+            scene?.RootList.Add(root);
+        }
+        return root;
+    }
+
+    private static GameObject CopyWithFields(GameObject template, out Dictionary<object, object> map)
     {
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var root = CopyTree(template, map);
-        root.Name = template.Name + "(Clone)";
-
         foreach (var (from, to) in map.ToArray())
             if (from is Component source && source is not Transform)
                 CopyFields(source, to, map, 0);
+        return root;
+    }
+
+    private static GameObject CloneObject(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays,
+        out Dictionary<object, object> map)
+    {
+        var root = CopyWithFields(template, out map);
+        root.Name = template.Name + "(Clone)";
 
         var world = World.Current;
         if (parent != null)

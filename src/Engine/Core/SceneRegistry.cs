@@ -100,7 +100,7 @@ internal sealed class SceneRegistry
         }
         if (!built)
         {
-            Log.Error($"Scene '{load.Name}' failed to load.");
+            Log.Warning($"Scene '{load.Name}' failed to load.");
             return false;
         }
         load.Scene = scene;

@@ -29,16 +29,17 @@ public static class SerializedFields
         var seen = new HashSet<string>();
         for (var t = type; t != null && !IsEngineBase(t); t = t.BaseType)
         {
+            var declared = new List<FieldInfo>();
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (field.IsDefined(typeof(NonSerializedAttribute)) || field.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
                 if (!field.IsPublic && !field.IsDefined(typeof(SerializedAttribute))) continue;
                 if (typeof(Delegate).IsAssignableFrom(field.FieldType)) continue;
-                if (seen.Add(field.Name)) result.Add(field);
+                if (seen.Add(field.Name)) declared.Add(field);
             }
+            // Base class fields first, each class's in the order they are declared.
+            result.InsertRange(0, declared);
         }
-        // Base class fields first, as they are declared.
-        result.Reverse();
         return result.ToArray();
     }
 

@@ -19,6 +19,7 @@ internal sealed class World
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, float Due)> _delayedDestroys = new();
     private readonly Stack<List<GameObject>> _listPool = new();
+    private readonly Dictionary<Type, object> _perHost = new();
 
     public World()
     {
@@ -35,6 +36,18 @@ internal sealed class World
     public RoutineScheduler Routines { get; }
 
     public static void MakeCurrent(World? world) => _current = world;
+
+    /// <summary>
+    /// State that lives as long as this host, one instance per type: the lists of enabled cameras, renderers
+    /// and canvases that the engine keeps, so nothing from a disposed host survives into the next.
+    /// </summary>
+    public T PerHost<T>() where T : class, new()
+    {
+        if (_perHost.TryGetValue(typeof(T), out var value)) return (T)value;
+        var created = new T();
+        _perHost.Add(typeof(T), created);
+        return created;
+    }
 
     // ---- activation and the per-component lifecycle ----
 

@@ -9,6 +9,7 @@ public sealed class InputSystem : EngineSystem
     private readonly InputState _state = new();
     private readonly InputFeed _feed;
     private IInputBackend _backend = new NoInput();
+    private bool _releasePending;
 
     public InputSystem() => _feed = new InputFeed(_state);
 
@@ -23,8 +24,8 @@ public sealed class InputSystem : EngineSystem
         set
         {
             _backend = value ?? new NoInput();
-            // Whatever the old source held is let go.
-            _state.ReleaseAll();
+            // Whatever the old source held is let go, and told as such at the next frame.
+            _releasePending = true;
         }
     }
 
@@ -43,8 +44,9 @@ public sealed class InputSystem : EngineSystem
     public override void Input()
     {
         _state.BeginFrame(Time.UnscaledDeltaTime);
-        if (!Application.IsFocused) _state.ReleaseAll();
-        else _backend.Poll(_feed);
+        if (_releasePending || !Application.IsFocused) _state.ReleaseAll();
+        _releasePending = false;
+        if (Application.IsFocused) _backend.Poll(_feed);
         Gestures.Report(_state.Fingers);
     }
 }

@@ -404,6 +404,7 @@ public sealed class NavMeshAgent : Behaviour
     internal void Advance(NavGrid grid, float deltaTime)
     {
         if (!_onArea || deltaTime <= 0f) return;
+        var start = _position;
         if (_isStopped)
         {
             _velocity = Vector3.Zero;
@@ -427,7 +428,7 @@ public sealed class NavMeshAgent : Behaviour
             }
             if (_hasPath && RemainingDistance <= stoppingDistance + 1e-3f && _desiredVelocity == Vector3.Zero) _velocity = Vector3.Zero;
         }
-        if (updatePosition) WriteTransform();
+        if (updatePosition && _position != start) WriteTransform();
         if (updateRotation) TurnTowards(_velocity, deltaTime);
     }
 

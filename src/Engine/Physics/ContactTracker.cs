@@ -24,6 +24,7 @@ internal sealed class ContactTracker
     private List<Event> _pendingExits = new();
     private List<Event> _exitsInDispatch = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<Jitter2.Dynamics.ArbiterKey> _ignoredContacts = new();
     private readonly Collision _collision = new();
 
     public ContactTracker(PhysicsWorld world) => _world = world;
@@ -54,6 +55,7 @@ internal sealed class ContactTracker
     {
         _step++;
         FindSolidContacts();
+        DropIgnoredContacts();
         FindTriggerOverlaps();
 
         for (var i = _pairCount - 1; i >= 0; i--)
@@ -80,7 +82,13 @@ internal sealed class ContactTracker
             if ((data.UsageMask & 0xF) == 0) continue;
             var first = _world.ColliderOf(data.Key.Key1);
             var second = _world.ColliderOf(data.Key.Key2);
-            if (first == null || second == null || first.IsDestroyed || second.IsDestroyed) continue;
+            if (first == null || second == null) continue;
+            if (!PhysicsWorld.CanInteract(first, second))
+            {
+                // Their layers were set to ignore each other while touching: the contact is let go.
+                _ignoredContacts.Add(data.Key);
+                continue;
+            }
 
             ref var pair = ref Touch(first, second, isTrigger: false, out var isNew);
             if (!isNew) continue;
@@ -95,6 +103,15 @@ internal sealed class ContactTracker
             set.RelativeVelocity = relative;
             pair.Contacts = Orient(set, first, pair.A);
         }
+    }
+
+    /// <summary>Contacts the solver still holds between colliders that no longer interact are removed from it.</summary>
+    private void DropIgnoredContacts()
+    {
+        var jitter = _world.Jitter;
+        foreach (var key in _ignoredContacts)
+            if (jitter.GetArbiter(key.Key1, key.Key2, out var arbiter)) jitter.Remove(arbiter);
+        _ignoredContacts.Clear();
     }
 
     private static void AddContact(ref ContactSet set, uint mask, uint usage, in Jitter2.Dynamics.ContactData.Contact contact, Vector3 origin)

@@ -81,4 +81,25 @@ public class NavMeshTests
         // The pen's walls with the agent radius keep the ground 4 m from its middle on every side.
         Assert.InRange(Vector3.Distance(path.Corners[^1], new Vector3(8f, 0f, 0f)), 3.9f, 4.3f);
     }
+
+    [Fact]
+    public void A_moving_carving_obstacle_opens_its_old_place_at_once_and_carves_the_new_one_once_at_rest()
+    {
+        using var host = new TestHost();
+        NavScene.Ground();
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = new Vector3(-5f, 1f, 0f);
+        var obstacle = crate.AddComponent<NavMeshObstacle>();
+        obstacle.Size = new Vector3(2f, 2f, 2f);
+        host.Step(NavScene.Frame);
+        Assert.False(NavMesh.SamplePosition(new Vector3(-5f, 0f, 0f), out _, 0.5f));
+
+        crate.Transform.Position = new Vector3(5f, 1f, 0f);
+        host.Step(NavScene.Frame);
+        Assert.True(NavMesh.SamplePosition(new Vector3(-5f, 0f, 0f), out _, 0.5f), "the old place opens while it moves");
+        Assert.True(NavMesh.SamplePosition(new Vector3(5f, 0f, 0f), out _, 0.5f), "no hole yet where it is still moving to");
+
+        host.Run((int)(obstacle.CarvingTimeToStationary / NavScene.Frame) + 2, NavScene.Frame);
+        Assert.False(NavMesh.SamplePosition(new Vector3(5f, 0f, 0f), out _, 0.5f));
+    }
 }

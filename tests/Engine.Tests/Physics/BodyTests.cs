@@ -101,19 +101,23 @@ public class BodyTests
     }
 
     [Fact]
-    public void Layers_set_to_ignore_each_other_pass_through()
+    public void Layers_set_to_ignore_each_other_pass_through_even_when_already_touching()
     {
         using var host = new TestHost();
         var ground = PhysicsScene.Ground();
         ground.GameObject.Layer = 9;
+        var groundLog = ground.GameObject.AddComponent<ContactLog>();
         var ball = PhysicsScene.Ball("Ball", new Vector3(0f, 1f, 0f));
         ball.GameObject.Layer = 8;
-        Dustbound.Engine.Physics.IgnoreLayerCollision(8, 9);
+        host.Run(100, PhysicsScene.Step);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
 
+        Dustbound.Engine.Physics.IgnoreLayerCollision(8, 9);
         host.Run(50, PhysicsScene.Step);
 
         Assert.True(ball.Transform.Position.Y < -1f);
         Assert.True(Dustbound.Engine.Physics.GetIgnoreLayerCollision(9, 8));
+        Assert.Equal(["CollisionEnter Ball", "CollisionExit Ball"], groundLog.Events);
     }
 
     [Fact]

@@ -1,0 +1,146 @@
+namespace Dustbound.Engine.Raylib;
+
+/// <summary>
+/// GLSL for the world: a depth pass from the light, and the lit pass with shadows and fog. Matrices arrive
+/// transposed from the engine's row-vector form, so the shaders multiply column vectors as GLSL expects.
+/// </summary>
+internal static class Shaders
+{
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 u_mvp;
+        void main()
+        {
+            gl_Position = u_mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 u_model;
+        uniform mat4 u_normalMatrix;
+        uniform mat4 u_viewProjection;
+        uniform mat4 u_lightViewProjection;
+        uniform float u_normalOffset;
+
+        out vec3 v_worldPosition;
+        out vec3 v_normal;
+        out vec4 v_color;
+        out vec4 v_lightPosition;
+
+        void main()
+        {
+            vec4 world = u_model * vec4(vertexPosition, 1.0);
+            v_worldPosition = world.xyz;
+            v_normal = normalize(mat3(u_normalMatrix) * vertexNormal);
+            // Vertex colours travel at half scale so tints up to twice as bright fit in a byte.
+            v_color = vertexColor * 2.0;
+            // Sampling the shadow a little way out along the normal keeps lit faces from shadowing themselves.
+            v_lightPosition = u_lightViewProjection * vec4(world.xyz + v_normal * u_normalOffset, 1.0);
+            gl_Position = u_viewProjection * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 v_worldPosition;
+        in vec3 v_normal;
+        in vec4 v_color;
+        in vec4 v_lightPosition;
+
+        uniform vec4 u_color;
+        uniform vec3 u_emission;
+        uniform int u_unlit;
+        uniform int u_receiveShadows;
+
+        uniform vec3 u_lightDirection;
+        uniform vec3 u_lightColor;
+        uniform vec3 u_ambient;
+        uniform int u_shadowMode;
+        uniform float u_shadowStrength;
+        uniform float u_shadowTexel;
+        uniform sampler2D u_shadowMap;
+
+        uniform vec3 u_cameraPosition;
+        uniform vec3 u_fogColor;
+        uniform vec4 u_fog;
+
+        out vec4 finalColor;
+
+        float shadowDepth(vec2 uv)
+        {
+            return texture(u_shadowMap, uv).r;
+        }
+
+        float lightVisibility(vec3 normal)
+        {
+            vec3 p = v_lightPosition.xyz / v_lightPosition.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float facing = clamp(dot(normal, -u_lightDirection), 0.0, 1.0);
+            float bias = mix(0.0025, 0.0004, facing);
+            float visible = 0.0;
+            if (u_shadowMode == 1)
+            {
+                visible = p.z - bias > shadowDepth(p.xy) ? 0.0 : 1.0;
+            }
+            else
+            {
+                for (int x = -2; x <= 2; x++)
+                    for (int y = -2; y <= 2; y++)
+                        visible += p.z - bias > shadowDepth(p.xy + vec2(x, y) * u_shadowTexel) ? 0.0 : 1.0;
+                visible /= 25.0;
+            }
+            // Fade out towards the edge of the shadowed area instead of ending on a line.
+            vec2 edge = abs(p.xy * 2.0 - 1.0);
+            float fade = smoothstep(0.85, 1.0, max(edge.x, edge.y));
+            return mix(visible, 1.0, fade);
+        }
+
+        float fogAmount(float distance)
+        {
+            int mode = int(u_fog.x);
+            if (mode == 1) return clamp((distance - u_fog.z) / max(u_fog.w - u_fog.z, 0.0001), 0.0, 1.0);
+            if (mode == 2) return 1.0 - exp(-u_fog.y * distance);
+            if (mode == 3) return 1.0 - exp(-(u_fog.y * distance) * (u_fog.y * distance));
+            return 0.0;
+        }
+
+        void main()
+        {
+            vec4 albedo = u_color * v_color;
+            vec3 normal = normalize(v_normal);
+            vec3 color;
+            if (u_unlit == 1)
+            {
+                color = albedo.rgb;
+            }
+            else
+            {
+                float diffuse = max(dot(normal, -u_lightDirection), 0.0);
+                float visible = 1.0;
+                if (u_shadowMode > 0 && u_receiveShadows == 1 && diffuse > 0.0)
+                    visible = mix(1.0, lightVisibility(normal), u_shadowStrength);
+                // A little more light from the sky than from the ground below.
+                float sky = 0.8 + 0.2 * normal.y;
+                color = albedo.rgb * (u_ambient * sky + u_lightColor * diffuse * visible);
+            }
+            color += u_emission;
+            color = mix(color, u_fogColor, fogAmount(length(v_worldPosition - u_cameraPosition)));
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+}

@@ -1,0 +1,14 @@
+namespace Dustbound.Engine.Raylib;
+
+/// <summary>How the game's window opens.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "Dustbound";
+
+    public int Width { get; init; } = Screen.DefaultWidth;
+
+    public int Height { get; init; } = Screen.DefaultHeight;
+
+    /// <summary>Frames per second when <see cref="Application.TargetFrameRate"/> asks for none.</summary>
+    public int DefaultFrameRate { get; init; } = 60;
+}

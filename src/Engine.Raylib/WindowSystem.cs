@@ -1,0 +1,129 @@
+using Dustbound.Engine.UI;
+using Rl = Raylib_cs;
+
+namespace Dustbound.Engine.Raylib;
+
+/// <summary>
+/// The game's window: opens it when added to the host, keeps <see cref="Screen"/> at its size, turns focus and
+/// minimising into pause and resume, and draws each frame (the world from the main camera, then the canvases).
+/// Closing the window sets <see cref="CloseRequested"/>; the program's loop then ends the run.
+/// </summary>
+public sealed class WindowSystem : EngineSystem
+{
+    private readonly WindowOptions _options;
+    private SceneRenderer? _scene;
+    private CanvasRenderer? _canvas;
+    private FontLibrary? _fonts;
+    private int _appliedFrameRate;
+    private bool _everFocused;
+    private bool _inForeground = true;
+    private string? _screenshotPath;
+
+    public WindowSystem(WindowOptions? options = null) => _options = options ?? new WindowOptions();
+
+    /// <summary>The player closed the window.</summary>
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>Seconds the last frame took on the wall clock.</summary>
+    public float FrameTime => Rl.Raylib.GetFrameTime();
+
+    /// <summary>Writes the next drawn frame to a PNG at exactly <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
+
+    public override void Attach()
+    {
+        // Without a display the window library fails deep inside and takes the process down; say why instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No display to open the window on: DISPLAY is not set (use xvfb-run for runs without a screen).");
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint);
+        Rl.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Rl.Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened: no display or no OpenGL 3.3 driver.");
+        // Escape belongs to the game, not to closing the window.
+        Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        Rl.Raylib.SetWindowMinSize(320, 180);
+        ApplyFrameRate();
+
+        _fonts = new FontLibrary();
+        FontMetrics.Current = _fonts;
+        _scene = new SceneRenderer();
+        _canvas = new CanvasRenderer(_fonts);
+        Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        Log.Info($"Window open at {Screen.Width}x{Screen.Height}.");
+    }
+
+    public override void Input()
+    {
+        if (Rl.Raylib.WindowShouldClose()) CloseRequested = true;
+        Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        ApplyFrameRate();
+        TrackForeground();
+    }
+
+    public override void SceneUnloading(Scene scene) => _scene?.ReleaseStale();
+
+    public override void Draw()
+    {
+        var hasCamera = _scene!.Prepare(out var camera);
+        Rl.Raylib.BeginDrawing();
+        if (hasCamera) _scene.Draw(camera);
+        else Rl.Raylib.ClearBackground(Rl.Color.Black);
+        _canvas!.Draw();
+        if (_screenshotPath != null) WriteScreenshot(_screenshotPath);
+        Rl.Raylib.EndDrawing();
+    }
+
+    public override void Detach()
+    {
+        FontMetrics.Reset();
+        _scene?.Dispose();
+        _fonts?.Dispose();
+        _scene = null;
+        _fonts = null;
+        _canvas = null;
+        if (Rl.Raylib.IsWindowReady()) Rl.Raylib.CloseWindow();
+    }
+
+    private void ApplyFrameRate()
+    {
+        var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : _options.DefaultFrameRate;
+        if (rate == _appliedFrameRate) return;
+        Rl.Raylib.SetTargetFPS(rate);
+        _appliedFrameRate = rate;
+    }
+
+    /// <summary>
+    /// Losing focus or being minimised sends the game to the background; coming back resumes it. A window
+    /// that never had focus (a display with no window manager) is not taken as having lost it.
+    /// </summary>
+    private void TrackForeground()
+    {
+        var focused = Rl.Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        var inForeground = !Rl.Raylib.IsWindowMinimized() && (focused || !_everFocused);
+        if (inForeground == _inForeground) return;
+        _inForeground = inForeground;
+        Log.Info(inForeground ? "Window back in the foreground: resuming." : "Window in the background: pausing.");
+        Host.SetFocused(inForeground);
+        Host.SetPaused(!inForeground);
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        _screenshotPath = null;
+        Rl.Rlgl.DrawRenderBatchActive();
+        var image = Rl.Raylib.LoadImageFromScreen();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (Rl.Raylib.ExportImage(image, path)) Log.Info($"Screenshot written to {path}.");
+            else Log.Error($"Screenshot could not be written to {path}.");
+        }
+        finally
+        {
+            Rl.Raylib.UnloadImage(image);
+        }
+    }
+}

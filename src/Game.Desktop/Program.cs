@@ -1,0 +1,93 @@
+using Dustbound.Engine;
+using Dustbound.Engine.Raylib;
+
+namespace Dustbound.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        var dataDirectory = DataFolder.Resolve(options.DataDirectory);
+        Directory.CreateDirectory(dataDirectory);
+        var console = new ConsoleLogSink();
+        using var file = new FileLogSink(Path.Combine(dataDirectory, "log.txt"));
+        Log.AddSink(console);
+        Log.AddSink(file);
+        try
+        {
+            Log.Info($"Dustbound {Application.Version}; data in {dataDirectory}.");
+            return Run(options, dataDirectory);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "The game stopped");
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(file);
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static int Run(LaunchOptions options, string dataDirectory)
+    {
+        using var host = new GameHost(new GameHostOptions { DataDirectory = dataDirectory });
+        var window = host.AddSystem(new WindowSystem(new WindowOptions { Width = options.Width, Height = options.Height }));
+        host.GetSystem<InputSystem>()!.Backend = new RaylibInput();
+
+        if (SceneManager.SceneCountInBuildSettings == 0)
+        {
+            Log.Error("No scene documents under content/Scenes: nothing to open.");
+            return 1;
+        }
+        if (options.Scene != null) SceneManager.LoadScene(options.Scene);
+        else SceneManager.LoadScene(0);
+
+        var screenshot = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot);
+        for (var frame = 1; ; frame++)
+        {
+            var last = frame == options.Frames || window.CloseRequested || Application.QuitRequested;
+            if (last && screenshot != null) window.RequestScreenshot(screenshot);
+            host.Step(options.FixedDeltaTime ?? window.FrameTime);
+            if (frame == 1 && !Opened(options.Scene))
+            {
+                Log.Warning("Quitting: the scene did not open.");
+                return 1;
+            }
+            if (last) break;
+        }
+
+        host.NotifyQuit();
+        if (screenshot != null && !File.Exists(screenshot))
+        {
+            Log.Error($"No screenshot was written to {screenshot}.");
+            return 1;
+        }
+        Log.Info("Dustbound closed.");
+        return 0;
+    }
+
+    private static bool Opened(string? sceneName)
+    {
+        var active = SceneManager.ActiveScene;
+        return active.IsLoaded && (sceneName == null ? active.BuildIndex == 0 : active.Name == sceneName);
+    }
+}

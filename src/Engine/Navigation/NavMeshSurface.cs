@@ -10,7 +10,7 @@ public sealed class NavMeshSurface : Behaviour
     [Serialized] private float agentHeight = 2f;
     [Serialized] private float maxStep = 0.4f;
     [Serialized] private float cellSize = 0.5f;
-    [Serialized] private int obstacleLayers = ~0;
+    [Serialized] private LayerMask obstacleLayers = LayerMask.Everything;
     [Serialized] private bool buildOnStart = true;
 
     public float AgentRadius
@@ -40,7 +40,7 @@ public sealed class NavMeshSurface : Behaviour
     }
 
     /// <summary>Layers whose static colliders block the way.</summary>
-    public int ObstacleLayers
+    public LayerMask ObstacleLayers
     {
         get => obstacleLayers;
         set => obstacleLayers = value;

@@ -55,6 +55,7 @@ public static class Program
         using var host = new GameHost(new GameHostOptions { DataDirectory = dataDirectory });
         var window = host.AddSystem(new WindowSystem(new WindowOptions { Width = options.Width, Height = options.Height }));
         host.AddSystem(new RaylibAudio());
+        host.GetSystem<InputSystem>()!.Backend = new RaylibInput();
 
         if (SceneManager.SceneCountInBuildSettings == 0)
         {

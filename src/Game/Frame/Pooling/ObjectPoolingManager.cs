@@ -152,7 +152,9 @@ public sealed class ObjectPoolingManager : Behaviour
                 Log.Error($"Missing prefab at pool index: {i}");
                 continue;
             }
-            pool.poolObjectPrefab!.GetComponent<PoolObjectBase>()?.ManuallyValidate();
+            var template = pool.poolObjectPrefab!;
+            template.GetComponent<PoolObjectBase>()?.ManuallyValidate();
+            template.GetComponent<IValidatedPoolTemplate>()?.OnPoolsValidated(this);
         }
     }
 

@@ -1,0 +1,134 @@
+using System.Globalization;
+using Dustbound.Engine;
+
+namespace Dustbound.Game;
+
+/// <summary>
+/// Everything the player owns, as one list of entries that outlives scene loads. Every change is saved at once
+/// under "SavedInventoryJSON"; entry levels and equipment slots are saved under keys of their own.
+/// </summary>
+public sealed partial class InventoryManager : MonoSingleton<InventoryManager>
+{
+    public const string CurrencyDataID = "Cash";
+    public const string ItemDataFolder = "Inventory";
+    public const string SavedInventoryJSONKey = "SavedInventoryJSON";
+    public const string SavedUniqueInventoryIndexKey = "SavedUniqueInventoryIndex";
+    public const string EquipmentSlotKeyPrefix = "EquipmentSlot_";
+
+    /// <summary>Where a saved inventory that cannot be read is kept; a second one goes to "…_2" and so on.</summary>
+    public const string UnreadableSaveBackupKey = "SavedInventoryJSON_Unreadable";
+
+    /// <summary>The inventory of a new game.</summary>
+    public List<InventoryItem> startingInventory = new();
+
+    private List<ItemData>? _loadedItemDatas;
+    private List<InventoryItem> _items = new();
+    private ItemData? _currencyItemData;
+
+    /// <summary>Raised after every addition and every single removal.</summary>
+    public event Action? OnInventoryChanged;
+
+    /// <summary>Raised with the slot number after the record of an equipment slot changed.</summary>
+    public event Action<int>? OnEquipmentChanged;
+
+    /// <summary>The live inventory, in the order entries were added.</summary>
+    public IReadOnlyList<InventoryItem> Items => _items;
+
+    /// <summary>Every item definition under "Inventory", loaded on first use.</summary>
+    public IReadOnlyList<ItemData> ItemDatas => _loadedItemDatas ??= Resources.LoadAll<ItemData>(ItemDataFolder).ToList();
+
+    public ItemData? CurrencyItemData => _currencyItemData ??= GetItemDataByID(CurrencyDataID);
+
+    /// <summary>The next unique index to hand out; when none is saved, one past the last starting entry's.</summary>
+    public int NextUniqueIndex
+    {
+        get => SavedValues.GetInt(SavedUniqueInventoryIndexKey, startingInventory.Count > 0 ? startingInventory[^1].UniqueInventoryIndex + 1 : 1);
+        private set => SavedValues.SetInt(SavedUniqueInventoryIndexKey, value);
+    }
+
+    public ItemData? GetItemDataByID(string dataID)
+    {
+        foreach (var data in ItemDatas)
+            if (data.ID == dataID) return data;
+        return null;
+    }
+
+    /// <summary>
+    /// A new game (nothing saved) starts with a copy of <see cref="startingInventory"/>, saved at once. A saved
+    /// inventory that cannot be read is kept under a backup key and the inventory starts empty: handing out the
+    /// starting inventory again would hide the loss and write over the player's save.
+    /// </summary>
+    public void Load()
+    {
+        var json = SavedValues.GetString(SavedInventoryJSONKey, string.Empty);
+        if (string.IsNullOrEmpty(json))
+        {
+            _items = startingInventory.Select(item => item.Copy()).ToList();
+            Save();
+            return;
+        }
+        if (InventorySave.TryParse(json, out var save, out var error))
+        {
+            _items = save.Items;
+            return;
+        }
+        var backupKey = KeepUnreadableSave(json);
+        Log.Error($"{SavedInventoryJSONKey}: the saved inventory cannot be read ({error}). Its text is kept under \"{backupKey}\"; " +
+            "the inventory starts empty.");
+        _items = new List<InventoryItem>();
+    }
+
+    /// <summary>Writes the inventory; the next unique index is raised to the number of entries when below it.</summary>
+    public void Save()
+    {
+        SavedValues.SetString(SavedInventoryJSONKey, new InventorySave(_items).ToJson());
+        if (NextUniqueIndex < _items.Count) NextUniqueIndex = _items.Count;
+    }
+
+    /// <summary>Forgets the saved inventory: the starting inventory returns.</summary>
+    public void Editor_ResetInventory()
+    {
+        SavedValues.SetString(SavedInventoryJSONKey, string.Empty);
+        Load();
+    }
+
+    public static string EquipmentSlotKey(int slot) => EquipmentSlotKeyPrefix + slot.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The unique id of the entry equipped in <paramref name="slot"/>; empty when the slot is empty.</summary>
+    public string GetEquippedUniqueID(int slot) => SavedValues.GetString(EquipmentSlotKey(slot), string.Empty);
+
+    /// <summary>Records the entry in <paramref name="slot"/> (empty to clear it) and raises <see cref="OnEquipmentChanged"/>.</summary>
+    public void SetEquippedUniqueID(int slot, string uniqueID)
+    {
+        SavedValues.SetString(EquipmentSlotKey(slot), uniqueID);
+        OnEquipmentChanged?.Invoke(slot);
+    }
+
+    /// <summary>The entry recorded in <paramref name="slot"/>, or null when the slot is empty or its entry is gone.</summary>
+    public InventoryItem? GetEquippedItem(int slot)
+    {
+        var uniqueID = GetEquippedUniqueID(slot);
+        return uniqueID.Length == 0 ? null : GetUniqueInventoryItem(uniqueID);
+    }
+
+    protected override void Init()
+    {
+        DontDestroyOnLoad(GameObject);
+        Load();
+    }
+
+    private void RaiseInventoryChanged() => OnInventoryChanged?.Invoke();
+
+    private static string KeepUnreadableSave(string json)
+    {
+        for (var n = 1; ; n++)
+        {
+            var key = n == 1 ? UnreadableSaveBackupKey : $"{UnreadableSaveBackupKey}_{n.ToString(CultureInfo.InvariantCulture)}";
+            var kept = SavedValues.GetString(key, string.Empty);
+            if (kept == json) return key;
+            if (kept.Length > 0) continue;
+            SavedValues.SetString(key, json);
+            return key;
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using Dustbound.Engine;
+
+namespace Dustbound.Game;
+
+/// <summary>
+/// The definition of one kind of item (cash, a material, a weapon), made by designers under the resource folder
+/// "Inventory". Inventory entries name it by <see cref="ID"/>.
+/// </summary>
+public class ItemData : DataAsset
+{
+    /// <summary>Unique key of the item; inventory entries store it as <see cref="InventoryItem.DataID"/>.</summary>
+    public string ID = string.Empty;
+
+    public ItemTypes Type = ItemTypes.Any;
+
+    /// <summary>Shown as a counter on the overlay instead of as a card in the inventory grid.</summary>
+    public bool IsCurrencyType = true;
+
+    /// <summary>All amounts share one entry; otherwise every addition makes an entry of its own.</summary>
+    public bool IsStackable = true;
+
+    /// <summary>An entry whose count drops to zero or below leaves the inventory; otherwise it stays (a counter at 0).</summary>
+    public bool IsRemoveable = true;
+
+    public ItemRarities Rarity = ItemRarities.Common;
+
+    public bool IsUpgradeable;
+
+    /// <summary>Highest level an entry can reach; negative means no limit.</summary>
+    public int UpgradeMaxLevel = -1;
+
+    /// <summary>What an upgrade is paid in, normally the currency.</summary>
+    public ItemData? UpgradePriceItemData;
+
+    /// <summary>The price of the upgrade from each level.</summary>
+    public IncrementalIntegerData? UpgradePriceData;
+
+    /// <summary>Further items an upgrade costs, by level.</summary>
+    public List<IncrementalItemRequirement> UpgradeItemRequirements = new();
+
+    /// <summary>The item's stats by level; a weapon's are damage, fire-rate divisor, critical chance, critical multiplier.</summary>
+    public List<IncrementalValueData> StatDatas = new();
+
+    public bool IsSellable = true;
+
+    public int baseSellPrice;
+
+    /// <summary>What selling and salvaging pay in.</summary>
+    public ItemData? SellPriceItemData;
+
+    public bool IsSalvageable;
+
+    /// <summary>Share of the materials spent on upgrades that salvaging returns.</summary>
+    public float salvagePercent = 0.5f;
+
+    public string DisplayName = string.Empty;
+
+    public string Descripiton = string.Empty;
+
+    /// <summary>The pool whose template is a collectable of this item; set when the scene's pools are validated, −1 when none.</summary>
+    public int OwnerPoolIndex = -1;
+
+    /// <summary>The price of selling one unit at <paramref name="level"/>: the base price plus half of it per level.</summary>
+    public int CalculateSellPrice(int level) => MathUtil.RoundToInt((float)(baseSellPrice * level) * 0.5f + baseSellPrice);
+
+    /// <summary>
+    /// What salvaging one unit at <paramref name="level"/> returns of the upgrade materials: per requirement, in order,
+    /// <see cref="salvagePercent"/> of what the levels below <paramref name="level"/> cost, rounded up.
+    /// </summary>
+    public List<InventoryItem> CalculateSalvage(int level)
+    {
+        var result = new List<InventoryItem>(UpgradeItemRequirements.Count);
+        foreach (var requirement in UpgradeItemRequirements)
+        {
+            var spent = 0;
+            for (var l = 0; l < level; l++) spent += requirement.Count(l);
+            result.Add(new InventoryItem(requirement.ItemData?.ID ?? string.Empty, 0, RoundUpShare(salvagePercent, spent)));
+        }
+        return result;
+    }
+
+    /// <summary>Stat <paramref name="statNo"/> at <paramref name="level"/> from its table, the curve left out.</summary>
+    public double StatWithoutCurve(int statNo, int level) => StatDatas[statNo].Calculate(level, 0);
+
+    /// <summary>The stat as screens compare it: over a curve as long as the item's maximum level.</summary>
+    public double StatOnUpgradeCurve(int statNo, int level) => StatDatas[statNo].Calculate(level, Math.Max(UpgradeMaxLevel, 0));
+
+    protected override void OnLoaded()
+    {
+        base.OnLoaded();
+        if (string.IsNullOrEmpty(ID)) Log.Error($"{ContentFile}: $.ID: the item has no id; inventory entries cannot name it.");
+    }
+
+    // The share is rounded to a thousandth first, so float noise (0.3 × 10 = 3.0000001) does not round a whole share up.
+    private static int RoundUpShare(float share, int amount) => (int)Math.Ceiling(Math.Round((double)share * amount, 3));
+}

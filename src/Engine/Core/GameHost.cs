@@ -63,6 +63,9 @@ public sealed class GameHost : IDisposable
         return null;
     }
 
+    /// <summary>The host's system of this kind, added on first use; facilities reach their system this way.</summary>
+    public T GetOrAddSystem<T>() where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
     public void SetSceneSource(ISceneSource source) => _world.Scenes.SetSource(source);
 
     /// <summary>Opens an empty scene made in code; it becomes the active scene at once.</summary>

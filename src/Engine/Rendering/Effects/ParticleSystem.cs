@@ -363,18 +363,18 @@ public sealed class ParticleSystem : Behaviour
             var rate = emission.rateOverTime;
             if (rate > 0f)
             {
-                // The carry is how far (in particles) the rate had got towards the next one.
-                var due = (1f - _rateCarry) / rate;
-                var emitted = 0;
-                while (due <= span)
+                // The carry is how far (in particles) the rate had got towards the next one. The count comes from
+                // whole particles due, so rounding in the times never loses one; particle k is due when the carry
+                // reaches k.
+                var carried = _rateCarry;
+                var due = carried + rate * span;
+                var count = (int)due;
+                _rateCarry = due - count;
+                for (var k = 1; k <= count; k++)
                 {
-                    var at = stepTime + due;
+                    var at = stepTime + MathF.Min(span, (k - carried) / rate);
                     if (!EmitOne(toWorld, rotation, moved * (at / dt - 1f), dt - at, gravity)) break;
-                    emitted++;
-                    due += 1f / rate;
                 }
-                _rateCarry = (_rateCarry + rate * span - emitted) % 1f;
-                if (_rateCarry < 0f) _rateCarry = 0f;
             }
 
             _time = end;

@@ -12,6 +12,9 @@ internal static class DecalDrawer
     private const int Segments = 48;
     private const float Lift = 0.02f;
 
+    /// <summary>A unit square's corners (x, z) in order round its edge.</summary>
+    private static readonly Vector2[] Corners = [new(-1f, -1f), new(-1f, 1f), new(1f, 1f), new(1f, -1f)];
+
     public static void Draw(Decal decal)
     {
         var color = decal.Color;
@@ -66,14 +69,13 @@ internal static class DecalDrawer
     private static void SquareBand(Matrix4x4 matrix, Vector2 half, float rIn, float rOut, Rl.Color cIn, Rl.Color cOut)
     {
         if (rOut <= rIn) return;
-        ReadOnlySpan<float> xs = [-1f, -1f, 1f, 1f];
-        ReadOnlySpan<float> zs = [-1f, 1f, 1f, -1f];
         for (var k = 0; k < 4; k++)
         {
-            var n = (k + 1) % 4;
+            var a = Corners[k];
+            var b = Corners[(k + 1) % 4];
             EffectBatch.Quad(EffectBatch.Flat,
-                Point(matrix, half, xs[k] * rIn, zs[k] * rIn), Point(matrix, half, xs[k] * rOut, zs[k] * rOut),
-                Point(matrix, half, xs[n] * rOut, zs[n] * rOut), Point(matrix, half, xs[n] * rIn, zs[n] * rIn),
+                Point(matrix, half, a.X * rIn, a.Y * rIn), Point(matrix, half, a.X * rOut, a.Y * rOut),
+                Point(matrix, half, b.X * rOut, b.Y * rOut), Point(matrix, half, b.X * rIn, b.Y * rIn),
                 cIn, cOut, cOut, cIn);
         }
     }

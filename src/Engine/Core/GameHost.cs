@@ -37,6 +37,9 @@ public sealed class GameHost : IDisposable
         Layers.Reset();
         Application.ResetForHost(Options.DataDirectory);
         if (DocumentSceneSource.ForCurrentHost() is { } scenes) SetSceneSource(scenes);
+        AddSystem(new InputSystem());
+        AddSystem(new PhysicsWorld());
+        AddSystem(new NavigationSystem());
     }
 
     /// <summary>The running host, or null.</summary>

@@ -31,7 +31,7 @@ public class ParticleBenchmark
             system.gravityModifier = 0.5f;
             system.drag = 0.5f;
             system.simulationSpace = i % 2 == 0 ? ParticleSimulationSpace.World : ParticleSimulationSpace.Local;
-            system.sizeOverLifetime = new LifetimeCurve(new CurvePoint(0f, 0.2f), new CurvePoint(1f, 1f));
+            system.sizeOverLifetime = new AnimationCurve(new Keyframe(0f, 0.2f), new Keyframe(1f, 1f));
             system.colorOverLifetime = new Gradient(new GradientKey(0f, Color.White), new GradientKey(1f, Color.Clear));
             go.SetActive(true);
         }

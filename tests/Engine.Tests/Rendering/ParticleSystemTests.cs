@@ -266,7 +266,7 @@ public class ParticleSystemTests
         {
             s.startSize = new RandomRange(2f);
             s.startColor = new Color(1f, 0.5f, 0f);
-            s.sizeOverLifetime = new LifetimeCurve(new CurvePoint(0f, 0f), new CurvePoint(0.5f, 1f), new CurvePoint(1f, 0.5f));
+            s.sizeOverLifetime = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0.5f));
             s.colorOverLifetime = new Gradient(new GradientKey(0f, Color.White), new GradientKey(1f, new Color(1f, 1f, 1f, 0f)));
         });
 
@@ -334,7 +334,7 @@ public class ParticleSystemTests
                 s.emission.bursts = [new ParticleBurst(0.1f, 20)];
                 s.simulationSpace = i % 2 == 0 ? ParticleSimulationSpace.World : ParticleSimulationSpace.Local;
                 s.gravityModifier = 1f;
-                s.sizeOverLifetime = new LifetimeCurve(new CurvePoint(0f, 0f), new CurvePoint(1f, 1f));
+                s.sizeOverLifetime = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 1f));
                 s.colorOverLifetime = new Gradient(new GradientKey(0f, Color.White), new GradientKey(1f, Color.Clear));
             });
             system.GameObject.AddComponent<TrailRenderer>();

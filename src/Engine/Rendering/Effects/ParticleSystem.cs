@@ -66,8 +66,8 @@ public sealed class ParticleSystem : Behaviour
 
     public ParticleShape shape = new();
 
-    /// <summary>A multiplier of each particle's start size over its life; none keeps it.</summary>
-    public LifetimeCurve? sizeOverLifetime;
+    /// <summary>A multiplier of each particle's start size over its life (time 0 to 1); none keeps it.</summary>
+    public AnimationCurve? sizeOverLifetime;
 
     /// <summary>A tint of each particle's start colour over its life, alpha too; none keeps it.</summary>
     public Gradient? colorOverLifetime;
@@ -424,6 +424,16 @@ public sealed class ParticleSystem : Behaviour
         return true;
     }
 
+    /// <summary>The largest key of the size curve; between keys the curve stays close to them.</summary>
+    private float LargestSizeFactor()
+    {
+        var keys = sizeOverLifetime?.keys;
+        if (keys == null || keys.Length == 0) return 1f;
+        var largest = keys[0].value;
+        for (var i = 1; i < keys.Length; i++) largest = MathF.Max(largest, keys[i].value);
+        return largest;
+    }
+
     private void UpdateBounds()
     {
         var count = _buffer.AliveCount;
@@ -444,7 +454,7 @@ public sealed class ParticleSystem : Behaviour
             largest = MathF.Max(largest, particle.StartSize);
             if (renderMode == ParticleRenderMode.StretchedBillboard) fastest = MathF.Max(fastest, particle.Velocity.LengthSquared());
         }
-        var reach = largest * (sizeOverLifetime?.Largest ?? 1f);
+        var reach = largest * LargestSizeFactor();
         if (renderMode == ParticleRenderMode.StretchedBillboard) reach = reach * MathF.Max(1f, lengthScale) + MathF.Sqrt(fastest) * velocityScale;
         var box = Bounds.FromMinMax(min - new Vector3(reach), max + new Vector3(reach));
         _bounds = simulationSpace == ParticleSimulationSpace.World ? box : box.Transformed(Transform.LocalToWorldMatrix);

@@ -23,6 +23,4 @@ public struct RandomRange
 
     /// <summary>The value a fraction <paramref name="t"/> (0 to 1) of the way from min to max.</summary>
     public readonly float At(float t) => min + (max - min) * t;
-
-    public readonly float Largest => MathF.Max(min, max);
 }

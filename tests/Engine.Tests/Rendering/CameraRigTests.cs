@@ -210,16 +210,19 @@ public class CameraRigTests
     }
 
     [Fact]
-    public void The_brain_shows_changes_to_the_live_cameras_field_of_view_every_frame()
+    public void A_field_of_view_tween_on_the_live_camera_shows_through_the_brain_and_stops_when_its_camera_is_killed()
     {
         using var host = new TestHost();
         var brain = MakeBrain();
         var camera = MakeShot("Default", Vector3.Zero, fieldOfView: 50f);
         host.Step(Dt);
 
-        camera.fieldOfView = 58f;
-        host.Step(Dt);
+        camera.TweenFieldOfView(60f, 0.5f).SetEase(Ease.Linear);
+        host.Run(2, Dt);
+        Approx.Equal(55f, brain.OutputCamera!.fieldOfView);
 
-        Assert.Equal(58f, brain.OutputCamera!.fieldOfView);
+        camera.KillTweens();
+        host.Run(4, Dt);
+        Approx.Equal(55f, brain.OutputCamera!.fieldOfView);
     }
 }

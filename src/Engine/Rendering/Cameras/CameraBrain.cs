@@ -44,12 +44,6 @@ public sealed class CameraBrain : Behaviour
 
     public bool IsBlending => _isBlending;
 
-    /// <summary>Seconds the current blend lasts in all; 0 when not blending.</summary>
-    public float BlendDuration => _isBlending ? _blendDuration : 0f;
-
-    /// <summary>Seconds into the current blend.</summary>
-    public float BlendElapsed => _isBlending ? _blendElapsed : 0f;
-
     /// <summary>The camera this brain moves: the one on its object, if any.</summary>
     public Camera? OutputCamera => GetComponent<Camera>();
 

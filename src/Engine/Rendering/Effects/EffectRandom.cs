@@ -31,8 +31,6 @@ internal struct EffectRandom
         return (x >> 8) * (1f / (1 << 24));
     }
 
-    public float Range(float min, float max) => min + (max - min) * Value();
-
     public float Pick(RandomRange range) => range.min == range.max ? range.min : range.At(Value());
 
     public Vector3 OnUnitSphere()

@@ -21,7 +21,8 @@ public class Collectable : Behaviour, IPoolObject, IValidatedPoolTemplate
     /// <summary>Shown while the collectable waits to be picked up.</summary>
     public GameObject? readyToCollectGroup;
 
-    public IPlayableEffect? appearParticle;
+    /// <summary>Played when the collectable is thrown.</summary>
+    public ParticleSystem? appearParticle;
 
     /// <summary>Base amount of the item this collectable is worth.</summary>
     public int value = 1;
@@ -34,8 +35,7 @@ public class Collectable : Behaviour, IPoolObject, IValidatedPoolTemplate
     /// <summary>Off while the collectable is not ready, so the player's pick-up volume ignores it.</summary>
     public List<Collider> colliders = new();
 
-    /// <summary>A trail effect, switched on and off with the component's enabled flag.</summary>
-    public Behaviour? trailRenderer;
+    public TrailRenderer? trailRenderer;
 
     private float _valueMultiplier = 1f;
     private Routine? _readiness;
@@ -100,7 +100,10 @@ public class Collectable : Behaviour, IPoolObject, IValidatedPoolTemplate
 
     public virtual void ShowTrailRenderer()
     {
-        if (trailRenderer != null) trailRenderer.Enabled = true;
+        if (trailRenderer == null) return;
+        // The points of its last flight are gone with it into the pool.
+        trailRenderer.Clear();
+        trailRenderer.Enabled = true;
     }
 
     public virtual void HideTrailRenderer()

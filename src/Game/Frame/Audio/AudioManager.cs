@@ -172,7 +172,8 @@ public sealed class AudioManager : Behaviour
     // to the tagged main camera, then to this object.
     private GameObject ListenerObject()
     {
-        //CAMERA
+        var brain = GameManager.Instance?.cameraManager?.mainCameraBrain;
+        if (brain != null) return brain.GameObject;
         return Camera.Main?.GameObject ?? GameObject;
     }
 }

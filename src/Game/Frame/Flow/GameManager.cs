@@ -11,6 +11,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public const int TargetFrameRate = 60;
 
     /// <summary>The managers below this object, found (inactive ones too) and initialised at creation.</summary>
+    public CameraManager? cameraManager;
     public TouchManager? touchManager;
     public AudioManager? audioManager;
     public LevelManager? levelManager;
@@ -59,6 +60,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
         Application.TargetFrameRate = TargetFrameRate;
         Application.SleepTimeout = Application.NeverSleep;
         HapticManager.SetHapticsActive(DataManager.Vibration);
+        cameraManager = GetComponentInChildren<CameraManager>(includeInactive: true)?.Initialize();
         touchManager = GetComponentInChildren<TouchManager>(includeInactive: true)?.Initialize();
         // The audio sources go on the main camera, so the camera manager comes first.
         audioManager = GetComponentInChildren<AudioManager>(includeInactive: true)?.Initialize();

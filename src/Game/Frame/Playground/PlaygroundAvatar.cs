@@ -28,7 +28,7 @@ public sealed class PlaygroundAvatar : Behaviour
     /// <summary>Seconds the avatar stands to swing; a new swing waits for the last.</summary>
     public float attackDuration = 0.8f;
 
-    /// <summary>The burst at the strike: sparks once the effects exist, a stand-in until then.</summary>
+    /// <summary>The burst at the strike.</summary>
     public IPlayableEffect? hitSparks;
 
     public PlaygroundCoinFountain? coins;
@@ -52,6 +52,8 @@ public sealed class PlaygroundAvatar : Behaviour
         _animator = GetComponent<Animator>();
         if (_body == null) Log.Warning($"PlaygroundAvatar on '{Name}' has no Rigidbody; it cannot move.");
     }
+
+    protected override void Start() => GameManager.Instance?.cameraManager?.SetPlayerTarget(Transform);
 
     protected override void Update()
     {

@@ -59,4 +59,48 @@ public class PlaygroundTests
         Assert.InRange(end.Y, -0.05f, 0.2f);
         Assert.True(rig.Avatar.Forward.Z > 0.9f, "it turned to face its way");
     }
+
+    [Fact]
+    public void A_tap_on_the_ground_sends_the_crowd_there_and_a_drag_does_not()
+    {
+        using var rig = new Rig();
+        var crowd = EngineObject.FindObjectOfType<PlaygroundCrowd>()!;
+        Assert.Equal(12, crowd.Agents.Count);
+        var spot = new Vector3(8f, 0f, -2f);
+        var screen = Camera.Main!.WorldToScreenPoint(spot);
+        var tap = new Vector2(screen.X, screen.Y);
+
+        rig.Script.PutFingerDown(tap);
+        rig.Host.Step();
+        rig.Script.DragFinger(new Vector2(0f, 80f));
+        rig.Host.Step();
+        rig.Script.LiftFinger();
+        rig.Host.Step();
+        Assert.All(crowd.Agents, agent => Assert.False(agent.HasPath));
+
+        rig.Script.PutFingerDown(tap);
+        rig.Host.Step();
+        rig.Script.LiftFinger();
+        rig.Host.Run(60 * 8);
+        var nearest = crowd.Agents.Min(agent => Vector3.Distance(agent.Transform.Position with { Y = 0f }, spot));
+        Assert.True(nearest < 0.5f, $"the nearest walker is {nearest} from the tapped spot");
+        Assert.All(crowd.Agents, agent => Assert.True(Vector3.Distance(agent.Transform.Position with { Y = 0f }, spot) < 5f));
+    }
+
+    [Fact]
+    public void C_visits_the_far_beacon_and_comes_back_and_M_silences_the_music()
+    {
+        using var rig = new Rig();
+        var brain = rig.Game.cameraManager!.mainCameraBrain!;
+        rig.Script.Tap(Key.C);
+        rig.Host.Run(30);
+        Assert.Equal("Far Beacon", brain.ActiveVirtualCamera!.follow!.GameObject.Name);
+        rig.Host.Run(150);
+        Assert.Same(rig.Game.cameraManager.defaultVirtualCamera, brain.ActiveVirtualCamera);
+
+        rig.Script.Tap(Key.M);
+        rig.Host.Step();
+        Assert.False(DataManager.Sound);
+        Assert.Equal(0f, AudioSystem.Current.Voices.Single(v => v.Source == rig.Game.audioManager!.BackgroundMusic).Volume);
+    }
 }

@@ -16,7 +16,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public AudioManager? audioManager;
     public LevelManager? levelManager;
 
-    /// <summary>The player's avatar, placed by the designers.</summary>
+    /// <summary>The player's avatar, placed by the designers: the test level's placeholder until the real player exists.</summary>
     public PlaygroundAvatar? player;
 
     /// <summary>Raised after every change of <see cref="GameState"/>; listeners read the new state there.</summary>

@@ -85,5 +85,6 @@ public sealed class PlayerCollectManager : Behaviour
         var amount = AmountFor(collectable.Value);
         _collectedInventory.Tally(item.ID, amount);
         InventoryManager.Instance?.AddItemToInventory(item, amount, false);
+        GameManager.Instance?.audioManager?.PlayCollect();
     }
 }

@@ -13,10 +13,22 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>Found below this object at creation.</summary>
     public LevelManager? levelManager;
 
+    /// <summary>The avatar; set by the designers, or found in the scene on first use when the level brings it.</summary>
+    public Player? player;
+
     /// <summary>Raised after every change of <see cref="GameState"/>; listeners read the new state there.</summary>
     public event Action? OnGameStateChanged;
 
     public GameState GameState { get; private set; }
+
+    public Player? Player
+    {
+        get
+        {
+            if (!player.IsAlive()) player = FindObjectOfType<Player>();
+            return player;
+        }
+    }
 
     /// <summary>Ready to Gameplay; refused in any other state.</summary>
     public void LevelStart()

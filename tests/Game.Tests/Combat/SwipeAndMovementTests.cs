@@ -74,16 +74,16 @@ public sealed class SwipeAndMovementTests
     }
 
     [Theory]
-    [InlineData(10f, false)]
-    [InlineData(11f, true)]
+    [InlineData(8f, false)]
+    [InlineData(9f, true)]
     public void The_avatar_moves_only_beyond_a_tenth_of_the_stick(float dragPixels, bool moving)
     {
         using var arena = new CombatArena();
         arena.Input.PutFingerDown(ScreenCentre);
         arena.Step();
-        // 720 pixels high: a drag of 10 is 15 reference pixels, a tenth of the stick's 150.
+        // 720 pixels high: a drag of 8 is 12 reference pixels, a tenth of the stick's 120.
         arena.Input.MoveFinger(ScreenCentre + new Vector2(dragPixels, 0f));
-        arena.Step();
+        arena.Step(2);
         Assert.Equal(moving, arena.Movement.IsMoving);
         arena.Input.LiftFinger();
         arena.Step();
@@ -95,9 +95,10 @@ public sealed class SwipeAndMovementTests
         using var arena = new CombatArena();
         arena.HoldAttacks();
         arena.Step(10);
-        var start = arena.Player.Transform.Position;
-        arena.Player.IsCanMove = false;
         arena.Input.Press(Key.W);
+        arena.Step(2);
+        arena.Player.IsCanMove = false;
+        var start = arena.Player.Transform.Position;
         arena.Wait(0.5f);
         Assert.True(arena.Movement.IsMoving);
         Assert.InRange(Vector3.Distance(arena.Player.Transform.Position, start), 0f, 0.05f);
@@ -105,11 +106,11 @@ public sealed class SwipeAndMovementTests
         arena.Player.IsCanMove = true;
         arena.Wait(1f);
         arena.Input.Release(Key.W);
-        arena.Step();
+        arena.Step(2);
 
         Assert.False(arena.Movement.IsMoving);
         var moved = arena.Player.Transform.Position - start;
-        Assert.InRange(moved.Z, 4.5f, 5.5f);
+        Assert.InRange(moved.Z, 4.6f, 5.2f);
         Assert.InRange(MathF.Abs(moved.X), 0f, 0.05f);
     }
 

@@ -45,7 +45,7 @@ public sealed class Player : Character
         // A body already lying dead is not hurt again: no flash, no cry.
         if (!wasAlive) return;
         UIManager.Instance?.gamePlay?.ShowDamageEffect();
-        CombatSoundsStandIn.PlayPlayerGotDamage();
+        GameManager.Instance?.audioManager?.PlayPlayerGotDamage();
     }
 
     public override void Died(bool isByCriticalDamage)

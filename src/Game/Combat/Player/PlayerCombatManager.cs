@@ -438,7 +438,7 @@ public sealed class PlayerCombatManager : Behaviour
 
     private static Vector3 SnapToWalkable(Vector3 point)
     {
-        WalkableSnap.RandomPoint(point, SnapRange, out var snapped, 0f);
+        NavmeshExtensions.RandomPoint(point, SnapRange, out var snapped);
         return snapped;
     }
 

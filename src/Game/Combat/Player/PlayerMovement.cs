@@ -59,7 +59,8 @@ public sealed class PlayerMovement : Behaviour
 
     protected override void Start()
     {
-        _joystick = UIManager.Instance?.gamePlay?.joystick;
+        // The gameplay screen's joystick; a scene without that screen may offer one of its own.
+        _joystick = UIManager.Instance?.gamePlay?.joystick ?? FindObjectOfType<JoystickStandIn>();
         _playFootstepAudio = DataManager.Sound;
         DataManager.OnSoundStateChanged += OnSoundStateChanged;
     }
@@ -116,11 +117,11 @@ public sealed class PlayerMovement : Behaviour
 
     private void OnFootstep(AnimationEvent e)
     {
-        if (_playFootstepAudio && e.ClipWeight > FootstepClipWeight) CombatSoundsStandIn.PlayFootstep();
+        if (_playFootstepAudio && e.ClipWeight > FootstepClipWeight) GameManager.Instance?.audioManager?.PlayFootstep();
     }
 
     private void OnLand(AnimationEvent e)
     {
-        if (_playFootstepAudio && e.ClipWeight > FootstepClipWeight) CombatSoundsStandIn.PlayLand();
+        if (_playFootstepAudio && e.ClipWeight > FootstepClipWeight) GameManager.Instance?.audioManager?.PlayLand();
     }
 }

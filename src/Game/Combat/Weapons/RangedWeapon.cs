@@ -20,7 +20,7 @@ public sealed class RangedWeapon : Weapon
 
     public override void PerformAttack(float damage, float knockBackMultiplier, bool isCritical)
     {
-        CombatSoundsStandIn.PlaySwordSwooshes();
+        GameManager.Instance?.audioManager?.PlaySwordSwooshes();
         if (projectilePrefab == null) return;
         var pools = ObjectPoolingManager.Instance;
         if (pools?.GetObjectFromPool(projectilePrefab) is not Projectile shot) return;

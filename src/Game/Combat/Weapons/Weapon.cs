@@ -27,7 +27,7 @@ public class Weapon : Behaviour
 
     public virtual void PerformAttack(float damage, float knockBackMultiplier, bool isCritical)
     {
-        CombatSoundsStandIn.PlaySwordSwooshes();
+        GameManager.Instance?.audioManager?.PlaySwordSwooshes();
         if (damageApplyTargetDetectionArea == null) return;
         damageApplyTargetDetectionArea.GetTargetsInArea(_targets);
         var from = Transform.Position;
@@ -53,7 +53,7 @@ public class Weapon : Behaviour
         var at = target.Transform.Position + new Vector3(0f, HitEffectHeight, 0f);
         DamageNumber.Show(isCritical && criticalDamageNumberPrefab != null ? criticalDamageNumberPrefab : damageNumberPrefab, at, damage);
         SpawnHitParticle(hitParticlePoolObject, at);
-        CombatSoundsStandIn.PlayHit();
+        GameManager.Instance?.audioManager?.PlayHit();
         HapticManager.GenerateHaptic(PresetType.MediumImpact);
     }
 

@@ -10,7 +10,10 @@ public sealed class GameManager : MonoSingleton<GameManager>
 {
     public const int TargetFrameRate = 60;
 
-    /// <summary>Found below this object at creation.</summary>
+    /// <summary>The managers below this object, found (inactive ones too) and initialised at creation.</summary>
+    public CameraManager? cameraManager;
+    public TouchManager? touchManager;
+    public AudioManager? audioManager;
     public LevelManager? levelManager;
 
     /// <summary>The avatar; set by the designers, or found in the scene on first use when the level brings it.</summary>
@@ -64,6 +67,10 @@ public sealed class GameManager : MonoSingleton<GameManager>
         Application.TargetFrameRate = TargetFrameRate;
         Application.SleepTimeout = Application.NeverSleep;
         HapticManager.SetHapticsActive(DataManager.Vibration);
+        cameraManager = GetComponentInChildren<CameraManager>(includeInactive: true)?.Initialize();
+        touchManager = GetComponentInChildren<TouchManager>(includeInactive: true)?.Initialize();
+        // The audio sources go on the main camera, so the camera manager comes first.
+        audioManager = GetComponentInChildren<AudioManager>(includeInactive: true)?.Initialize();
         levelManager = GetComponentInChildren<LevelManager>(includeInactive: true)?.Initialize();
         UIManager.Instance?.Initialize();
     }

@@ -24,7 +24,10 @@ public sealed class EmissionHitEffector : Behaviour
 
     protected override void Awake()
     {
-        if (renderers.Count == 0) renderers.AddRange(GetComponentsInChildren<Renderer>(includeInactive: true));
+        // Ground marks are projected onto the ground, not part of the body: they do not glow with it.
+        if (renderers.Count == 0)
+            foreach (var renderer in GetComponentsInChildren<Renderer>(includeInactive: true))
+                if (renderer is not Decal) renderers.Add(renderer);
         if (useSharedMaterials) return;
         // Own copies, so the flash does not show on other objects that share the materials.
         foreach (var renderer in renderers)

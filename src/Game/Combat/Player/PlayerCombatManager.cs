@@ -32,12 +32,12 @@ public sealed class PlayerCombatManager : Behaviour
 
     public TargetDetectionArea? targetDetectionArea;
     public float targetDetectionAreaRadiusMultiplierByAttackRange = 2f;
-    public Renderer? targetDetectionAreaDecal;
+    public Decal? targetDetectionAreaDecal;
     public Color targetDetectionAreaDecalDetectedColor = new(1f, 0.45f, 0.2f, 0.35f);
 
     public float attackRange = 2.5f;
     public IncrementalFloatData? attackRangeByPlayerLevelData;
-    public Renderer? attackRangeDecal;
+    public Decal? attackRangeDecal;
     public float attackRangeDecalSizeMultiplier = 2f;
     public Color attackRangeDecalDetectedColor = new(1f, 0.25f, 0.2f, 0.45f);
 
@@ -442,18 +442,17 @@ public sealed class PlayerCombatManager : Behaviour
         return snapped;
     }
 
-    // The rings are flat meshes for now: a decal's size (across, along the ground, depth) is their scale (x, z, y).
-    private static Color OwnDecalColor(Renderer? decal) => decal == null ? default : decal.Material.color;
+    private static Color OwnDecalColor(Decal? decal) => decal == null ? default : decal.Material.color;
 
-    private static void SetDecalColor(Renderer? decal, Color color)
+    private static void SetDecalColor(Decal? decal, Color color)
     {
         if (decal != null) decal.Material.color = color;
     }
 
-    private static float DecalDepth(Renderer? decal) => decal?.Transform.LocalScale.Y ?? 0f;
+    private static float DecalDepth(Decal? decal) => decal?.size.Z ?? 0f;
 
-    private static void SetDecalSize(Renderer? decal, Vector3 size)
+    private static void SetDecalSize(Decal? decal, Vector3 size)
     {
-        if (decal != null) decal.Transform.LocalScale = new Vector3(size.X, size.Z, size.Y);
+        if (decal != null) decal.size = size;
     }
 }

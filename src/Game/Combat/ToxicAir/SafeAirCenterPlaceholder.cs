@@ -10,7 +10,7 @@ namespace Dustbound.Game;
 public sealed class SafeAirCenterPlaceholder : Behaviour, ISafeAirCenter
 {
     public float range = 30f;
-    public Renderer? rangeDecal;
+    public Decal? rangeDecal;
     public float rangeDecalSizeMultiplier = 1.2f;
 
     public float CurrentRange => range;
@@ -19,7 +19,6 @@ public sealed class SafeAirCenterPlaceholder : Behaviour, ISafeAirCenter
     {
         if (rangeDecal == null) return;
         var size = range * rangeDecalSizeMultiplier;
-        var scale = rangeDecal.Transform.LocalScale;
-        rangeDecal.Transform.LocalScale = new Vector3(size, scale.Y, size);
+        rangeDecal.size = new Vector3(size, size, rangeDecal.size.Z);
     }
 }

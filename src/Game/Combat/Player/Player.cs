@@ -69,7 +69,11 @@ public sealed class Player : Character
 
     public void HideDisplay() => SetDisplay(false);
 
-    public void Editor_LevelUp() => DataManager.PlayerLevel = _playerLevel + 1;
+    public void Editor_LevelUp()
+    {
+        DataManager.PlayerLevel = _playerLevel + 1;
+        GameManager.Instance?.audioManager?.PlayLevelUp();
+    }
 
     private void OnPlayerLevelSet(int level) => _playerLevel = level;
 

@@ -5,8 +5,8 @@ using Dustbound.Engine;
 namespace Dustbound.Game;
 
 /// <summary>
-/// A pooled shot that flies straight along its forward axis. The first damageable it strikes, other than its
-/// shooter, takes the damage; then, or after <see cref="maxDuration"/> without a hit, it goes back to its pool.
+/// A pooled shot that flies straight along its forward axis. The first damageable it strikes takes the damage;
+/// then, or after <see cref="maxDuration"/> without a hit, it goes back to its pool.
 /// </summary>
 public sealed class Projectile : PoolObjectBase
 {
@@ -49,8 +49,7 @@ public sealed class Projectile : PoolObjectBase
     {
         if (_isHit) return;
         var victim = collision.GameObject.GetComponent<Damageable>();
-        // A shot leaving its shooter's own body does not strike it.
-        if (victim == null || victim == _damageable) return;
+        if (victim == null) return;
         victim.GetDamage(_damage, false);
         victim.ThatOneLastlyGiveDamage = _damageable;
         var at = victim.Transform.Position + new Vector3(0f, Weapon.HitEffectHeight, 0f);

@@ -38,4 +38,21 @@ public sealed class CharacterTests
         Assert.False(animator.GetCurrentAnimatorStateInfo(0).IsName("Hit Reaction"));
         Assert.False(animator.GetNextAnimatorStateInfo(0).IsName("Hit Reaction"));
     }
+
+    [Fact]
+    public void A_blow_to_the_dead_avatar_does_not_flash_the_screen()
+    {
+        using var arena = new CombatArena();
+        var flash = new GameObject("Hurt Flash").AddComponent<FadeGroup>();
+        flash.Alpha = 0f;
+        arena.GamePlay.damageEffectCanvasGroup = flash;
+        arena.Player.GetDamage(10f, false);
+        Assert.True(Tweens.IsTweening(flash), "a living avatar's hit flashes");
+        arena.Player.KillForcefully();
+        arena.Wait(1f);
+
+        arena.Player.GetDamage(10f, false);
+
+        Assert.False(Tweens.IsTweening(flash));
+    }
 }

@@ -70,3 +70,60 @@ public class DamageableDropTests
         Assert.Equal(expected, drop.ExpectedAmountText());
     }
 }
+
+/// <summary>A damageable's drop table in the world: throws follow the falling health bar.</summary>
+public class DamageableDropResourceTests
+{
+    private const string CoinsThenScrap = """
+        [ { "collectablePrefab": { "prefab": "Prefabs/Coin" }, "countRange": { "x": 4, "y": 4 }, "dropValueMultiplierRange": [2, 2] },
+          { "collectablePrefab": { "prefab": "Prefabs/Scrap" }, "countRange": { "x": 2, "y": 2 }, "onlyDropWhenDied": true } ]
+        """;
+
+    private static int ThrownOf(string id) => EconomyFixture.Thrown.Count(c => c.ItemData!.ID == id);
+
+    [Fact]
+    public void Hits_throw_coins_as_health_falls_past_each_quarter_and_the_killing_blow_throws_the_rest()
+    {
+        using var content = EconomyFixture.Create(damageableDrops: CoinsThenScrap);
+        using var host = new GameTestHost(content.Root);
+        host.Open(Frame.GameSceneFixture.Scene);
+        var barrel = EconomyFixture.Barrel;
+
+        barrel.GetDamage(20f, false);
+        Assert.Equal(0, ThrownOf("Cash"));
+        barrel.GetDamage(10f, false); // 0.7: past 0.75
+        Assert.Equal(1, ThrownOf("Cash"));
+        barrel.GetDamage(40f, false); // 0.3: past 0.5
+        Assert.Equal(2, ThrownOf("Cash"));
+        Assert.Equal(0, ThrownOf("Scrap"));
+        barrel.GetDamage(50f, false); // overkill: 0.25 and 0, and everything kept for the death
+        Assert.Equal(4, ThrownOf("Cash"));
+        Assert.Equal(2, ThrownOf("Scrap"));
+        Assert.All(EconomyFixture.Thrown.Where(c => c.ItemData!.ID == "Cash"), c => Assert.Equal(6, c.Value)); // 2 × 3
+
+        host.Run(40); // the 0.5 s hop lands at the barrel's height
+        Assert.All(EconomyFixture.Thrown, c => Assert.Equal(0f, c.Transform.Position.Y, 3));
+        Assert.All(EconomyFixture.Thrown, c => Assert.True(c.IsAvailableToCollect));
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void A_reset_rewinds_the_drop_so_a_revived_damageable_throws_the_same_again()
+    {
+        using var content = EconomyFixture.Create(damageableDrops: CoinsThenScrap);
+        using var host = new GameTestHost(content.Root);
+        host.Open(Frame.GameSceneFixture.Scene);
+        var barrel = EconomyFixture.Barrel;
+        barrel.GetDamage(200f, false);
+        Assert.Equal(6, EconomyFixture.Thrown.Count);
+
+        barrel.Revive();
+        barrel.GetDamage(200f, false);
+        Assert.Equal(6, EconomyFixture.Thrown.Count); // nothing left to throw until reset
+
+        barrel.GetComponent<DamageableCollectableDropResource>()!.ResetTheDrop();
+        barrel.Revive();
+        barrel.GetDamage(200f, false);
+        Assert.Equal(12, EconomyFixture.Thrown.Count);
+    }
+}

@@ -7,7 +7,7 @@ namespace Dustbound.Game.Tests.Economy;
 
 /// <summary>
 /// A game scene in gameplay with the inventory, pools of cash coins (pool 0) and scrap (pool 1), a crate with a drop
-/// table at the origin, a pile of cash at (-10, 0, 0) and an avatar with a pick-up volume far off at (30, 0, 0).
+/// table at the origin, a barrel with a damageable's drop table at (0, 0, 10), a pile of cash at (-10, 0, 0) and an avatar with a pick-up volume far off at (30, 0, 0).
 /// </summary>
 public static class EconomyFixture
 {
@@ -16,12 +16,19 @@ public static class EconomyFixture
 
     /// <param name="drops">The crate's <c>collectableDrops</c> as a JSON array text.</param>
     /// <param name="crate">More fields of the crate's drop table, as JSON members text.</param>
-    public static FixtureContent Create(string drops = """[ { "CollectableItemData": { "asset": "Inventory/Cash" } } ]""", string crate = "", int stackCount = 0)
+    /// <param name="damageableDrops">The drops of a damageable barrel (100 health) at (0, 0, 10), as a JSON array text.</param>
+    public static FixtureContent Create(string drops = """[ { "CollectableItemData": { "asset": "Inventory/Cash" } } ]""", string crate = "", int stackCount = 0,
+        string damageableDrops = "[]")
     {
         var content = GameSceneFixture.Create(1, false, true,
             """{ "name": "ObjectPoolingManager", "components": [ { "type": "ObjectPoolingManager", "ObjectPools": [ { "poolObjectPrefab": { "prefab": "Prefabs/Coin" } }, { "poolObjectPrefab": { "prefab": "Prefabs/Scrap" } } ] } ] }""",
             """{ "name": "InventoryManager", "components": [ { "type": "InventoryManager" } ] }""",
             $$"""{ "name": "Crate", "components": [ { "type": "CollectableDropResource", "collectableDrops": {{drops}} {{(crate.Length > 0 ? "," + crate : "")}} } ] }""",
+            $$"""
+            { "name": "Barrel", "position": [0, 0, 10],
+              "components": [ { "type": "CapsuleCollider" }, { "type": "HealthController", "maxHealth": 100 }, { "type": "Damageable" },
+                { "type": "DamageableCollectableDropResource", "drops": {{damageableDrops}} } ] }
+            """,
             $$"""
             { "id": "pile", "name": "Cash Pile", "position": [-10, 0, 0],
               "components": [ { "type": "SphereCollider", "isTrigger": true, "radius": 1 },
@@ -46,6 +53,8 @@ public static class EconomyFixture
         """;
 
     public static CollectableDropResource Crate => EngineObject.FindObjectOfType<CollectableDropResource>()!;
+
+    public static Damageable Barrel => EngineObject.FindObjectOfType<DamageableCollectableDropResource>()!.GetComponent<Damageable>()!;
 
     public static PlayerCollectManager Avatar => EngineObject.FindObjectOfType<PlayerCollectManager>()!;
 

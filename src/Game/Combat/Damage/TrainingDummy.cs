@@ -65,6 +65,8 @@ public sealed class TrainingDummy : Behaviour
     {
         yield return new WaitForSeconds(reviveDelay);
         _damageable!.Revive();
+        // Standing again, it has its loot again.
+        GetComponent<DamageableCollectableDropResource>()?.ResetTheDrop();
         var standingUp = figure!;
         standingUp.KillTweens();
         standingUp.TweenLocalRotation(_standing, StandUpDuration).SetEase(Ease.OutBack);

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Dustbound.Engine;
+
+namespace Dustbound.Game.Tests.Economy;
+
+/// <summary>The real game scene: a broken prop's loot goes into the inventory and is still there in the next run.</summary>
+public sealed class GameSceneLootTests
+{
+    [Fact]
+    public void A_broken_crate_throws_coins_the_avatar_collects_and_the_cash_is_there_after_a_restart()
+    {
+        var data = GameTestHost.NewDataDirectory();
+        var random = GameRandom.Source;
+        GameRandom.Seed(11);
+        try
+        {
+            int cash;
+            using (var host = new GameTestHost(dataDirectory: data))
+            {
+                var input = new ScriptedInput();
+                host.Host.GetSystem<InputSystem>()!.Backend = input;
+                host.Open("Game Scene");
+                var player = GameManager.Instance!.Player!;
+                var inventory = InventoryManager.Instance!;
+                var level = GameManager.Instance.levelManager!.currentLevel!;
+                var crate = level.damageables.Where(d => d.Name.StartsWith("Crate"))
+                    .OrderBy(c => Vector3.Distance(c.Transform.Position, player.Transform.Position)).First();
+
+                input.Press(Key.A);
+                input.Press(Key.W);
+                host.StepUntil(() => Vector3.Distance(crate.Transform.Position, player.Transform.Position) < 2.4f, maxFrames: 300);
+                input.Release(Key.A);
+                input.Release(Key.W);
+                host.StepUntil(() => !crate.IsAlive, maxFrames: 60 * 20);
+                var loot = EngineObject.FindObjectsOfType<Collectable>().FindAll(c => c.GameObject.ActiveInHierarchy && c.Transform.Parent == level.Transform);
+                Assert.Contains(loot, c => c.ItemData!.ID == "Cash");
+                Assert.Contains(loot, c => c.ItemData!.ID == "Scrap");
+
+                // Walk over each piece of loot in turn: every one flies into the avatar.
+                foreach (var piece in loot)
+                {
+                    host.StepUntil(() => piece.IsAvailableToCollect || !piece.GameObject.ActiveSelf, maxFrames: 120);
+                    if (piece.GameObject.ActiveSelf) player.Transform.Position = piece.Transform.Position with { Y = 0f };
+                    host.StepUntil(() => !piece.GameObject.ActiveSelf, maxFrames: 120);
+                }
+                cash = inventory.GetTotalCountByDataID("Cash");
+                // Coins knocked out during the fight were picked up as they landed; each is worth 5.
+                Assert.True(cash >= loot.Count(c => c.ItemData!.ID == "Cash") * 5 && cash % 5 == 0, $"cash {cash}");
+                Assert.True(inventory.GetTotalCountByDataID("Scrap") >= 1);
+                Assert.Equal(player.CollectManager!.CollectedInventory.CountOf("Cash"), cash);
+                Assert.Empty(host.Errors);
+            }
+
+            using var again = new GameTestHost(dataDirectory: data);
+            again.Open("Game Scene");
+            Assert.Equal(cash, InventoryManager.Instance!.GetTotalCountByDataID("Cash"));
+            Assert.Single(InventoryManager.Instance.GetAllInventoryItemsByItemType(ItemTypes.Weapon));
+        }
+        finally
+        {
+            GameRandom.Source = random;
+            Directory.Delete(data, true);
+        }
+    }
+}

@@ -81,6 +81,26 @@ public class CollectingTests
     }
 
     [Fact]
+    public void Collected_cash_shows_its_amount_over_the_avatar_and_a_material_does_not()
+    {
+        using var content = Create("""[ { "Possibility": 30, "CollectableItemData": { "asset": "Inventory/Cash" } }, { "CollectableItemData": { "asset": "Inventory/Scrap" } } ]""", "\"maxDropCount\": 2");
+        using var host = OpenGame(content);
+        Avatar.Transform.Position = new Vector3(0f, 0f, -2.5f);
+        using (new ScriptedRandom(0f, 0))
+            Crate.Drop();
+        host.Run(70);
+        var number = Assert.Single(EngineObject.FindObjectsOfType<DamageNumber>());
+        Assert.Equal("3", number.text!.text);
+        host.Run(60); // the number has risen, faded and gone back
+
+        using (new ScriptedRandom(0f, 50))
+            Crate.Drop();
+        host.Run(70);
+        Assert.Equal(1, Owned.GetTotalCountByDataID("Scrap"));
+        Assert.Empty(EngineObject.FindObjectsOfType<DamageNumber>());
+    }
+
+    [Fact]
     public void A_coin_that_arrives_after_gameplay_ended_goes_back_to_its_pool_and_gives_nothing()
     {
         using var content = Create();

@@ -6,7 +6,7 @@ using Dustbound.Game.Tests.Inventory;
 namespace Dustbound.Game.Tests.Economy;
 
 /// <summary>
-/// A game scene in gameplay with the inventory, pools of cash coins (pool 0) and scrap (pool 1), a crate with a drop
+/// A game scene in gameplay with the inventory, pools of cash coins (pool 0), scrap (pool 1) and cash numbers, a crate with a drop
 /// table at the origin, a barrel with a damageable's drop table at (0, 0, 10), a pile of cash at (-10, 0, 0) and an avatar with a pick-up volume far off at (30, 0, 0).
 /// </summary>
 public static class EconomyFixture
@@ -21,7 +21,7 @@ public static class EconomyFixture
         string damageableDrops = "[]")
     {
         var content = GameSceneFixture.Create(1, false, true,
-            """{ "name": "ObjectPoolingManager", "components": [ { "type": "ObjectPoolingManager", "ObjectPools": [ { "poolObjectPrefab": { "prefab": "Prefabs/Coin" } }, { "poolObjectPrefab": { "prefab": "Prefabs/Scrap" } } ] } ] }""",
+            """{ "name": "ObjectPoolingManager", "components": [ { "type": "ObjectPoolingManager", "ObjectPools": [ { "poolObjectPrefab": { "prefab": "Prefabs/Coin" } }, { "poolObjectPrefab": { "prefab": "Prefabs/Scrap" } }, { "poolObjectPrefab": { "prefab": "Prefabs/Number" } } ] } ] }""",
             """{ "name": "InventoryManager", "components": [ { "type": "InventoryManager" } ] }""",
             $$"""{ "name": "Crate", "components": [ { "type": "CollectableDropResource", "collectableDrops": {{drops}} {{(crate.Length > 0 ? "," + crate : "")}} } ] }""",
             $$"""
@@ -37,11 +37,15 @@ public static class EconomyFixture
             """
             { "name": "Avatar", "position": [30, 0, 0],
               "components": [ { "type": "Rigidbody", "isKinematic": true, "useGravity": false },
-                { "type": "SphereCollider", "isTrigger": true, "radius": 1.5 }, { "type": "PlayerCollectManager" } ] }
+                { "type": "SphereCollider", "isTrigger": true, "radius": 1.5 }, { "type": "PlayerCollectManager", "cashDamageNumberPrefab": { "prefab": "Prefabs/Number" } } ] }
             """);
         foreach (var (path, text) in InventoryFixture.Items) content.Write(path, text);
         content.Write("Prefabs/Coin.json", Collectable("Cash", 3));
         content.Write("Prefabs/Scrap.json", Collectable("Scrap", 1));
+        content.Write("Prefabs/Number.json", """
+            { "id": "number", "components": [ { "type": "Canvas" }, { "type": "DamageNumber", "text": { "ref": "label" } } ],
+              "children": [ { "id": "label", "components": [ { "type": "RectTransform" }, { "type": "Text" } ] } ] }
+            """);
         return content;
     }
 

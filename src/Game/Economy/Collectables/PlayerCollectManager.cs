@@ -17,7 +17,12 @@ public sealed class PlayerCollectManager : Behaviour
     private static readonly Vector3 FollowHeight = new(0f, 1.5f, 0f);
     private static readonly Vector3 ArrivedScale = new(0.5f);
 
+    private static readonly Vector3 NumberHeight = new(0f, 1f, 0f);
+
     private readonly InventorySave _collectedInventory = new();
+
+    /// <summary>The rising number that shows how much cash was collected.</summary>
+    public DamageNumber? cashDamageNumberPrefab;
 
     /// <summary>Factor on every collected amount; the player's stats set it.</summary>
     public float IncomeMultiplier { get; set; } = 1f;
@@ -86,5 +91,6 @@ public sealed class PlayerCollectManager : Behaviour
         _collectedInventory.Tally(item.ID, amount);
         InventoryManager.Instance?.AddItemToInventory(item, amount, false);
         GameManager.Instance?.audioManager?.PlayCollect();
+        if (item.Type == ItemTypes.Money) DamageNumber.Show(cashDamageNumberPrefab, Transform.Position + NumberHeight, amount);
     }
 }

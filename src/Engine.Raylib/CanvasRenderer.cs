@@ -62,7 +62,7 @@ internal sealed class CanvasRenderer
     private static void DrawImage(Image image)
     {
         if (image.color.A <= 0f) return;
-        image.RectTransform.Resolve(out var layout, out var toScreen);
+        if (!image.RectTransform.TryGetScreenMap(out var layout, out var toScreen)) return;
         var rect = toScreen.Map(layout);
         if (rect.Width <= 0f || rect.Height <= 0f) return;
         var window = rect.ToWindow();
@@ -80,13 +80,13 @@ internal sealed class CanvasRenderer
     private void DrawText(Text text, float canvasScale)
     {
         if (text.color.A <= 0f || string.IsNullOrEmpty(text.text)) return;
-        text.RectTransform.Resolve(out var layout, out var toScreen);
+        if (!text.RectTransform.TryGetScreenMap(out var layout, out var toScreen)) return;
 
         // Lay out at the canvas's scale in whole pixels; a scaled element (a pop-up growing in) then
         // stretches that layout about its pivot instead of asking for a new font size every frame.
         var pixelSize = FontLibrary.PixelSize(text.fontSize * canvasScale);
         var stretch = toScreen.Scale / canvasScale;
-        var pivot = toScreen.Map(layout.PointAt(text.RectTransform.pivot));
+        var pivot = toScreen.Map(Vector2.Zero);
         var size = layout.Size * canvasScale;
         var box = new Rect(pivot - text.RectTransform.pivot * size, size);
         var wrapWidth = text.wordWrap ? size.X : float.PositiveInfinity;

@@ -12,6 +12,9 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
 
     private bool _worldDirty = true;
+
+    /// <summary>Told when the local position is written, so an interface rectangle can follow it.</summary>
+    internal ILocalPositionListener? PositionListener;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
 
@@ -40,7 +43,12 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+            PositionListener?.LocalPositionWritten();
+        }
     }
 
     public Quaternion LocalRotation
@@ -146,6 +154,7 @@ public sealed class Transform : Component
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
         MarkDirty();
+        PositionListener?.LocalPositionWritten();
     }
 
     public void Translate(Vector3 offset, bool worldSpace = false) =>
@@ -253,6 +262,7 @@ public sealed class Transform : Component
         }
 
         MarkDirty();
+        if (worldPositionStays) PositionListener?.LocalPositionWritten();
         World.Current.RefreshActivation(GameObject);
     }
 
@@ -323,4 +333,10 @@ public sealed class Transform : Component
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
+}
+
+/// <summary>Something that keeps its own state in step with a transform's local position.</summary>
+internal interface ILocalPositionListener
+{
+    void LocalPositionWritten();
 }

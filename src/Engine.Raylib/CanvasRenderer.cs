@@ -63,7 +63,7 @@ internal sealed class CanvasRenderer
     {
         if (image.color.A <= 0f) return;
         if (!image.RectTransform.TryGetScreenMap(out var layout, out var toScreen)) return;
-        var rect = toScreen.Map(layout);
+        var rect = image.FilledPart(toScreen.Map(layout));
         if (rect.Width <= 0f || rect.Height <= 0f) return;
         var window = rect.ToWindow();
         var color = image.color.ToRaylib();

@@ -49,8 +49,13 @@ public static class Program
 
     private static int Run(LaunchOptions options, string dataDirectory)
     {
+        // The scene documents name the game's classes. Nothing else here uses the game's assembly, so the compiler
+        // would drop the reference to it and content could not find those classes.
+        _ = typeof(Dustbound.Game.GameManager).Assembly;
         using var host = new GameHost(new GameHostOptions { DataDirectory = dataDirectory });
         var window = host.AddSystem(new WindowSystem(new WindowOptions { Width = options.Width, Height = options.Height }));
+        host.AddSystem(new RaylibAudio());
+        host.GetSystem<InputSystem>()!.Backend = new RaylibInput();
 
         if (SceneManager.SceneCountInBuildSettings == 0)
         {

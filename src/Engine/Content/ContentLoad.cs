@@ -27,6 +27,7 @@ internal sealed class ContentLoad
         {
             body(load);
             load.Commit();
+            load.NotifyLoaded();
             return true;
         }
         catch (ContentError e)
@@ -126,6 +127,21 @@ internal sealed class ContentLoad
     {
         foreach (var (path, asset) in _assets) _library.Assets[path] = asset;
         foreach (var (path, template) in _prefabs) _library.Prefabs[path] = template;
+    }
+
+    private void NotifyLoaded()
+    {
+        foreach (var asset in _assets.Values)
+        {
+            try
+            {
+                asset.OnLoaded();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{asset.ContentFile}: checking the loaded asset");
+            }
+        }
     }
 
     private void Discard()

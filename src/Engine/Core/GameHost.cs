@@ -37,6 +37,9 @@ public sealed class GameHost : IDisposable
         Layers.Reset();
         Application.ResetForHost(Options.DataDirectory);
         if (DocumentSceneSource.ForCurrentHost() is { } scenes) SetSceneSource(scenes);
+        AddSystem(new InputSystem());
+        AddSystem(new PhysicsWorld());
+        AddSystem(new NavigationSystem());
     }
 
     /// <summary>The running host, or null.</summary>
@@ -62,6 +65,9 @@ public sealed class GameHost : IDisposable
             if (system is T match) return match;
         return null;
     }
+
+    /// <summary>The host's system of this kind, added on first use; facilities reach their system this way.</summary>
+    public T GetOrAddSystem<T>() where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
 
     public void SetSceneSource(ISceneSource source) => _world.Scenes.SetSource(source);
 

@@ -123,7 +123,11 @@ internal sealed class SceneRegistry
         _loaded.Add(scene);
         ActiveScene = scene;
         scene.IsLoaded = true;
-        foreach (var root in scene.RootList.ToArray())
+        var roots = scene.RootList.ToArray();
+        // The whole scene counts as active before any of it is created, so a creation step can find objects
+        // that come later in the document.
+        foreach (var root in roots) _world.UpdateActiveFlags(root);
+        foreach (var root in roots)
             if (!root.IsDestroyed) _world.RefreshActivation(root);
         load.Operation.Complete();
         SceneManager.RaiseLoaded(scene);

@@ -51,11 +51,19 @@ internal sealed class World
 
     // ---- activation and the per-component lifecycle ----
 
+    /// <summary>Recomputes active-in-hierarchy under <paramref name="root"/> without running any step.</summary>
+    public void UpdateActiveFlags(GameObject root)
+    {
+        var list = RentSubtree(root);
+        UpdateActiveFlags(list);
+        ReturnSubtree(list);
+    }
+
     /// <summary>Recomputes active-in-hierarchy under <paramref name="root"/> and runs the steps the changes call for.</summary>
     public void RefreshActivation(GameObject root)
     {
         var list = RentSubtree(root);
-        for (var i = 0; i < list.Count; i++) list[i].ActiveInHierarchy = list[i].ComputeActiveInHierarchy();
+        UpdateActiveFlags(list);
         for (var i = 0; i < list.Count; i++)
         {
             var go = list[i];
@@ -328,6 +336,12 @@ internal sealed class World
     }
 
     // ---- helpers ----
+
+    /// <summary>Parents come before children in <paramref name="subtree"/>, so each object reads its parent's new flag.</summary>
+    private static void UpdateActiveFlags(List<GameObject> subtree)
+    {
+        for (var i = 0; i < subtree.Count; i++) subtree[i].ActiveInHierarchy = subtree[i].ComputeActiveInHierarchy();
+    }
 
     /// <summary>The object and its descendants, parents before children. Return the list when done.</summary>
     public List<GameObject> RentSubtree(GameObject root)

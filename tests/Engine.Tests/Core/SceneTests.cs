@@ -6,6 +6,13 @@ public class SceneTests
 {
     private sealed class Marker : Behaviour;
 
+    private sealed class Seeker : Behaviour
+    {
+        public Marker? FoundAtCreation;
+
+        protected override void Awake() => FoundAtCreation = FindObjectOfType<Marker>();
+    }
+
     private static CodeSceneSource TwoScenes() => new CodeSceneSource()
         .Add("Boot", scene => scene.CreateGameObject("Keeper").AddComponent<Marker>())
         .Add("Game", scene => scene.CreateGameObject("Level").AddComponent<Marker>());
@@ -64,5 +71,23 @@ public class SceneTests
         Assert.Same(active, EngineObject.FindObjectOfType<Marker>());
         Assert.Single(EngineObject.FindObjectsOfType<Behaviour>());
         Assert.Equal(2, EngineObject.FindObjectsOfType<Marker>(includeInactive: true).Count);
+    }
+
+    [Fact]
+    public void A_creation_step_finds_active_objects_that_come_later_in_the_scene()
+    {
+        using var host = new TestHost();
+        host.Host.SetSceneSource(new CodeSceneSource().Add("Game", scene =>
+        {
+            scene.CreateGameObject("Seeker").AddComponent<Seeker>();
+            scene.CreateGameObject("Later").AddComponent<Marker>();
+            var hidden = scene.CreateGameObject("Hidden");
+            hidden.SetActive(false);
+        }));
+        SceneManager.LoadScene("Game");
+        host.Step();
+
+        var seeker = EngineObject.FindObjectOfType<Seeker>()!;
+        Assert.Same(GameObject.Find("Later")!.GetComponent<Marker>(), seeker.FoundAtCreation);
     }
 }

@@ -69,18 +69,18 @@ public sealed class Sprite : DataAsset
         var path = texture.Length == 0 ? null : ContentPaths.Resolve(texture);
         if (path == null || !File.Exists(path))
         {
-            Log.Error($"{ContentFile()}: the texture '{texture}' is missing.");
+            Log.Error($"{Where()}: the texture '{texture}' is missing.");
             return Vector2.Zero;
         }
         Span<byte> header = stackalloc byte[24];
         using var stream = File.OpenRead(path);
         if (stream.Read(header) < 24 || header[1] != (byte)'P' || header[2] != (byte)'N' || header[3] != (byte)'G')
         {
-            Log.Error($"{ContentFile()}: '{texture}' is not a PNG file.");
+            Log.Error($"{Where()}: '{texture}' is not a PNG file.");
             return Vector2.Zero;
         }
         return new Vector2(BinaryPrimitives.ReadInt32BigEndian(header[16..20]), BinaryPrimitives.ReadInt32BigEndian(header[20..24]));
     }
 
-    private string ContentFile() => ResourcePath.Length == 0 ? $"Sprite '{Name}'" : $"Resources/{ResourcePath}.json";
+    private string Where() => ContentFile.Length == 0 ? $"Sprite '{Name}'" : ContentFile;
 }

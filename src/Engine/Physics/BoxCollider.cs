@@ -1,0 +1,29 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Dustbound.Engine;
+
+public sealed class BoxCollider : Collider
+{
+    [Serialized] private Vector3 size = Vector3.One;
+
+    /// <summary>Full size along the object's local axes.</summary>
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            if (size == value) return;
+            size = value;
+            GeometryChanged();
+        }
+    }
+
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale, out Vector3 scaledCenter, out Quaternion axisRotation)
+    {
+        scaledCenter = ScaledCenter(Center, scale);
+        axisRotation = Quaternion.Identity;
+        var s = Vector3.Abs(size * scale);
+        return new BoxShape(AtLeast(s.X), AtLeast(s.Y), AtLeast(s.Z));
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Dustbound.Engine;
+
+/// <summary>
+/// A shape that takes part in physics: solid, or a trigger that only reports overlaps. It belongs to the nearest
+/// <see cref="Rigidbody"/> at or above its object; without one it is static and follows its object when moved.
+/// </summary>
+public abstract class Collider : Component
+{
+    private static int _nextId;
+
+    [Serialized] private bool enabled = true;
+    [Serialized] private bool isTrigger;
+    [Serialized] private Vector3 center;
+
+    private bool _live;
+
+    internal int Id { get; } = ++_nextId;
+
+    /// <summary>The body this collider is part of while it takes part in physics.</summary>
+    internal PhysicsBody? Body { get; set; }
+
+    internal ColliderShape? Shape { get; set; }
+
+    /// <summary>Placement the current shape was built for: offset and turn from the body, and world scale.</summary>
+    internal Vector3 BuiltOffset;
+    internal Quaternion BuiltRotation = Quaternion.Identity;
+    internal Vector3 BuiltScale;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            Refresh();
+        }
+    }
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            if (Body != null) PhysicsWorld.Current?.TriggerFlagChanged(this);
+            GeometryChanged();
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (center == value) return;
+            center = value;
+            GeometryChanged();
+        }
+    }
+
+    public Rigidbody? AttachedRigidbody => Body?.Component;
+
+    /// <summary>True while the collider takes part in physics: enabled, on an active object, not destroyed.</summary>
+    public bool IsInWorld => Body != null && !IsDestroyed;
+
+    /// <summary>The world box that holds the shape; empty at the object's position while out of the world.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (Shape == null || Body == null) return new Bounds(Transform.Position, Vector3.Zero);
+            var box = Shape.WorldBoundingBox;
+            return Bounds.FromMinMax(box.Min.ToNumerics(), box.Max.ToNumerics());
+        }
+    }
+
+    internal override void EngineEnable()
+    {
+        _live = true;
+        Refresh();
+    }
+
+    internal override void EngineDisable()
+    {
+        _live = false;
+        Refresh();
+    }
+
+    /// <summary>The shape in its own frame with <paramref name="scale"/> applied, and where it sits in the object's frame.</summary>
+    internal abstract RigidBodyShape CreatePrimitive(Vector3 scale, out Vector3 scaledCenter, out Quaternion axisRotation);
+
+    /// <summary>Size, centre or kind changed: the shape is rebuilt.</summary>
+    protected void GeometryChanged() => Body?.Rebuild();
+
+    internal static Vector3 ScaledCenter(Vector3 center, Vector3 scale) => center * scale;
+
+    internal static float AtLeast(float value) => MathF.Max(value, 1e-4f);
+
+    private void Refresh()
+    {
+        var world = PhysicsWorld.Current;
+        if (world == null) return;
+        var wanted = _live && enabled && !IsDestroyed;
+        if (wanted && Body == null) world.AddCollider(this);
+        else if (!wanted && Body != null) world.RemoveCollider(this);
+    }
+}

@@ -1,0 +1,312 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace Dustbound.Engine;
+
+/// <summary>
+/// One body of the simulation: a <see cref="Rigidbody"/> with its colliders, or a lone static collider.
+/// The library's body sits at the centre of mass; the owner's transform is its origin.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private readonly PhysicsWorld _world;
+    private Vector3 _syncedPosition;
+    private Quaternion _syncedRotation;
+    private float _dampingStep = -1f;
+    private float _dampingDrag = -1f;
+    private float _dampingAngularDrag = -1f;
+
+    public PhysicsBody(PhysicsWorld world, Transform owner, Rigidbody? component)
+    {
+        _world = world;
+        Owner = owner;
+        Component = component;
+        Jitter = world.Jitter.CreateRigidBody();
+        Jitter.Tag = this;
+        ApplySettings();
+    }
+
+    public JitterBody Jitter { get; }
+
+    public Rigidbody? Component { get; }
+
+    public Transform Owner { get; }
+
+    public List<Collider> Colliders { get; } = new();
+
+    /// <summary>Centre of mass in the owner's frame: rotated with it, in world units.</summary>
+    public Vector3 CenterOfMass { get; private set; }
+
+    public bool IsDynamic => Component is { IsKinematic: false };
+
+    public bool IsKinematic => Component is { IsKinematic: true };
+
+    /// <summary>Code moved this body through <see cref="Rigidbody.MovePosition"/> since the last step.</summary>
+    public bool MovedSinceStep { get; private set; }
+
+    public void ApplySettings()
+    {
+        if (Component == null)
+        {
+            Jitter.MotionType = MotionType.Static;
+            return;
+        }
+        var kinematic = Component.IsKinematic;
+        var wanted = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Jitter.MotionType != wanted)
+        {
+            Jitter.MotionType = wanted;
+            if (kinematic)
+            {
+                Jitter.Velocity = JVector.Zero;
+                Jitter.AngularVelocity = JVector.Zero;
+            }
+            Jitter.SetActivationState(true);
+        }
+        Jitter.AffectedByGravity = Component.UseGravity;
+        Jitter.AllowedMotion = ToMotionAxes(Component.Constraints);
+    }
+
+    /// <summary>Builds every shape again for the current sizes and placements, then mass, centre and pose.</summary>
+    public void Rebuild()
+    {
+        for (var i = 0; i < Colliders.Count; i++) DetachShape(Colliders[i]);
+
+        var ownerPosition = Owner.Position;
+        var inverseOwner = Quaternion.Inverse(Owner.WorldRotation);
+        var volume = 0f;
+        var weightedCentre = Vector3.Zero;
+        var inertia = JSymmetricMatrix.Zero;
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var collider = Colliders[i];
+            var t = collider.Transform;
+            var offset = t == Owner ? Vector3.Zero : Vector3.Transform(t.Position - ownerPosition, inverseOwner);
+            var turn = t == Owner ? Quaternion.Identity : Quaternion.Normalize(inverseOwner * t.WorldRotation);
+            var scale = t.LossyScale;
+            var primitive = collider.CreatePrimitive(scale, out var scaledCenter, out var axisRotation);
+            var translation = (offset + Vector3.Transform(scaledCenter, turn)).ToJitter();
+            var linear = (turn * axisRotation).ToJitterMatrix();
+            var shape = new ColliderShape(collider, primitive, translation, linear);
+            collider.Shape = shape;
+            collider.BuiltOffset = offset;
+            collider.BuiltRotation = turn;
+            collider.BuiltScale = scale;
+            if (Component != null && !collider.IsTrigger)
+            {
+                shape.CalculateMassInertia(out var shapeInertia, out var shapeCentre, out var shapeVolume);
+                volume += shapeVolume;
+                weightedCentre += shapeCentre.ToNumerics() * shapeVolume;
+                inertia += shapeInertia;
+            }
+        }
+
+        CenterOfMass = volume > 0f ? weightedCentre / volume : Vector3.Zero;
+        var shift = CenterOfMass.ToJitter();
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var shape = Colliders[i].Shape!;
+            shape.Translation -= shift;
+            Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _world.RememberShape(shape);
+        }
+        if (Component != null) SetMass(Component.Mass, volume, inertia);
+        PushPose(force: true);
+    }
+
+    private void SetMass(float mass, float volume, JSymmetricMatrix inertiaAboutOrigin)
+    {
+        JSymmetricMatrix inertia;
+        if (volume > 0f)
+        {
+            // Parallel axis: from the owner's origin to the centre of mass, then scaled from unit density.
+            var c = CenterOfMass.ToJitter();
+            var shift = JSymmetricMatrix.Identity * JVector.Dot(c, c) - JSymmetricMatrix.Outer(c);
+            inertia = (inertiaAboutOrigin - shift * volume) * (mass / volume);
+        }
+        else
+        {
+            inertia = JSymmetricMatrix.Identity * (mass * 0.1f);
+        }
+        Jitter.SetMassInertia(inertia, mass, false);
+    }
+
+    public void Add(Collider collider)
+    {
+        Colliders.Add(collider);
+        collider.Body = this;
+        Rebuild();
+    }
+
+    public void Remove(Collider collider)
+    {
+        DetachShape(collider);
+        Colliders.Remove(collider);
+        collider.Body = null;
+        if (Colliders.Count > 0 || Component != null) Rebuild();
+    }
+
+    public void RemoveAllShapes()
+    {
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            DetachShape(Colliders[i]);
+            Colliders[i].Body = null;
+        }
+        Colliders.Clear();
+    }
+
+    private void DetachShape(Collider collider)
+    {
+        var shape = collider.Shape;
+        if (shape == null) return;
+        if (shape.RigidBody == Jitter) Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        _world.ForgetShape(shape);
+        collider.Shape = null;
+    }
+
+    /// <summary>True when a collider's world scale or its place under the body changed since it was built.</summary>
+    public bool PlacementChanged()
+    {
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var collider = Colliders[i];
+            var t = collider.Transform;
+            if (t.LossyScale != collider.BuiltScale) return true;
+            if (t == Owner) continue;
+            var inverseOwner = Quaternion.Inverse(Owner.WorldRotation);
+            var offset = Vector3.Transform(t.Position - Owner.Position, inverseOwner);
+            if (Vector3.DistanceSquared(offset, collider.BuiltOffset) > 1e-10f) return true;
+            var turn = inverseOwner * t.WorldRotation;
+            if (MathF.Abs(Quaternion.Dot(turn, collider.BuiltRotation)) < 1f - 1e-7f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Places the simulated body where the owner's transform is, when it moved (or always, when forced).</summary>
+    public bool PushPose(bool force)
+    {
+        var position = Owner.Position;
+        var rotation = Owner.WorldRotation;
+        if (!force && position == _syncedPosition && rotation == _syncedRotation) return false;
+        _syncedPosition = position;
+        _syncedRotation = rotation;
+        Jitter.Position = (position + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
+        Jitter.Orientation = rotation.ToJitter();
+        return true;
+    }
+
+    /// <summary>Writes the simulated pose back to the owner's transform.</summary>
+    public void PullPose()
+    {
+        var rotation = Quaternion.Normalize(Jitter.Orientation.ToNumerics());
+        var position = Jitter.Position.ToNumerics() - Vector3.Transform(CenterOfMass, rotation);
+        Owner.SetPositionAndRotation(position, rotation);
+        _syncedPosition = Owner.Position;
+        _syncedRotation = Owner.WorldRotation;
+    }
+
+    /// <summary>Game code moved the owner through the body: dynamic bodies are placed now, kinematic ones travel in the step.</summary>
+    public void MovedByCode()
+    {
+        MovedSinceStep = true;
+        if (IsDynamic) PushPose(force: false);
+    }
+
+    /// <summary>Before a step: follows the transform, carries out moves, forces and drag.</summary>
+    public void PrepareStep(float dt)
+    {
+        if (PlacementChanged()) Rebuild();
+
+        if (IsKinematic)
+        {
+            if (MovedSinceStep) TravelToTransform(dt);
+            else
+            {
+                StopKinematic();
+                PushPose(force: false);
+            }
+        }
+        else
+        {
+            PushPose(force: false);
+            if (MovedSinceStep && IsDynamic) _world.Depenetrate(this);
+        }
+
+        if (!IsDynamic) return;
+        var rb = Component!;
+        ApplyDamping(dt, rb);
+        var force = rb.PendingForce;
+        var torque = rb.PendingTorque;
+        if (force != Vector3.Zero)
+            Jitter.Velocity = (Jitter.Velocity.ToNumerics() + force / rb.Mass * dt).ToJitter();
+        if (torque != Vector3.Zero)
+            Jitter.AngularVelocity = (Jitter.AngularVelocity.ToNumerics() + rb.WorldInverseInertia(torque) * dt).ToJitter();
+        rb.ClearForces();
+    }
+
+    /// <summary>After a step: moved bodies write their pose back.</summary>
+    public void FinishStep()
+    {
+        if (IsKinematic && MovedSinceStep)
+        {
+            PullPose();
+            StopKinematic();
+        }
+        else if (IsDynamic && Jitter.IsActive)
+        {
+            PullPose();
+        }
+        MovedSinceStep = false;
+    }
+
+    private void TravelToTransform(float dt)
+    {
+        var targetRotation = Owner.WorldRotation;
+        var targetPosition = Owner.Position + Vector3.Transform(CenterOfMass, targetRotation);
+        var current = Jitter.Position.ToNumerics();
+        Jitter.Velocity = ((targetPosition - current) / dt).ToJitter();
+
+        var currentRotation = Jitter.Orientation.ToNumerics();
+        var delta = Quaternion.Normalize(targetRotation * Quaternion.Inverse(currentRotation));
+        if (delta.W < 0f) delta = -delta;
+        var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+        var axisLength = MathF.Sqrt(1f - delta.W * delta.W);
+        var angular = axisLength < 1e-6f ? Vector3.Zero : new Vector3(delta.X, delta.Y, delta.Z) / axisLength * (angle / dt);
+        Jitter.AngularVelocity = angular.ToJitter();
+        _syncedPosition = Owner.Position;
+        _syncedRotation = targetRotation;
+    }
+
+    private void StopKinematic()
+    {
+        if (Jitter.Velocity.LengthSquared() > 0f) Jitter.Velocity = JVector.Zero;
+        if (Jitter.AngularVelocity.LengthSquared() > 0f) Jitter.AngularVelocity = JVector.Zero;
+    }
+
+    /// <summary>Drag per second turned into the library's loss per step.</summary>
+    private void ApplyDamping(float dt, Rigidbody rb)
+    {
+        if (dt == _dampingStep && rb.Drag == _dampingDrag && rb.AngularDrag == _dampingAngularDrag) return;
+        _dampingStep = dt;
+        _dampingDrag = rb.Drag;
+        _dampingAngularDrag = rb.AngularDrag;
+        Jitter.Damping = (LossPerStep(rb.Drag, dt), LossPerStep(rb.AngularDrag, dt));
+    }
+
+    private static float LossPerStep(float drag, float dt) => Math.Clamp(1f - 1f / (1f + drag * dt), 0f, 1f);
+
+    private static MotionAxes ToMotionAxes(RigidbodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+}

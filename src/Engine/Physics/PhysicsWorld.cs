@@ -1,0 +1,258 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JitterWorld = Jitter2.World;
+
+namespace Dustbound.Engine;
+
+/// <summary>
+/// The physics of the running host. Each fixed step, after the behaviours' fixed steps: bodies follow their
+/// transforms, the simulation advances one step (on this thread), dynamic bodies write their poses back, and
+/// trigger and collision notifications go out.
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem
+{
+    private const float PenetrationSlop = 0.01f;
+    private const int DepenetrationPasses = 3;
+
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly Dictionary<ulong, Collider> _colliderByShape = new();
+    private readonly List<Collider> _scratchColliders = new();
+    private readonly List<IDynamicTreeProxy> _depenetrationCandidates = new();
+    private JitterWorld? _jitter;
+
+    internal static PhysicsWorld? Current { get; private set; }
+
+    internal JitterWorld Jitter => _jitter ?? throw new InvalidOperationException("The physics world is not attached.");
+
+    internal ContactTracker Contacts { get; private set; } = null!;
+
+    internal PhysicsQueries Queries { get; private set; } = null!;
+
+    internal IReadOnlyList<Collider> Triggers => _triggers;
+
+    internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
+    public override void Attach()
+    {
+        Physics.ResetSettings();
+        _jitter = new JitterWorld
+        {
+            Gravity = Physics.Gravity.ToJitter(),
+            BroadPhaseFilter = new LayerFilter(),
+            NarrowPhaseFilter = null,
+        };
+        Contacts = new ContactTracker(this);
+        Queries = new PhysicsQueries(this);
+        Jitter2.Logger.Listener = static (level, message) =>
+        {
+            if (level == Jitter2.Logger.LogLevel.Error) Log.Error("Physics: " + message);
+            else if (level == Jitter2.Logger.LogLevel.Warning) Log.Warning("Physics: " + message);
+        };
+        Current = this;
+    }
+
+    public override void Detach()
+    {
+        if (Current == this) Current = null;
+        _jitter?.Dispose();
+        _jitter = null;
+        _bodies.Clear();
+        _triggers.Clear();
+        _colliderByShape.Clear();
+    }
+
+    public override void FixedStep(float fixedDeltaTime)
+    {
+        var jitter = Jitter;
+        jitter.Gravity = Physics.Gravity.ToJitter();
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(fixedDeltaTime);
+        jitter.Step(fixedDeltaTime, multiThread: false);
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].FinishStep();
+        Contacts.Update();
+        Contacts.Dispatch();
+    }
+
+    /// <summary>Bodies follow their transforms now, so queries see objects moved since the last step.</summary>
+    internal void SyncTransforms()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.PlacementChanged()) body.Rebuild();
+            else body.PushPose(force: false);
+        }
+    }
+
+    // ---- membership ----
+
+    internal void AddRigidbody(Rigidbody rigidbody)
+    {
+        if (rigidbody.Body != null) return;
+        var body = new PhysicsBody(this, rigidbody.Transform, rigidbody);
+        rigidbody.Body = body;
+        _bodies.Add(body);
+
+        // Colliders already in the world at or below this object now belong to this body, unless a nearer body holds them.
+        rigidbody.GameObject.GetComponentsInChildren(_scratchColliders);
+        for (var i = 0; i < _scratchColliders.Count; i++)
+        {
+            var collider = _scratchColliders[i];
+            if (collider.Body == null || collider.Body == body || FindBodyFor(collider) != body) continue;
+            RemoveCollider(collider);
+            Attach(collider, body);
+        }
+        _scratchColliders.Clear();
+        body.Rebuild();
+    }
+
+    internal void RemoveRigidbody(Rigidbody rigidbody)
+    {
+        var body = rigidbody.Body;
+        if (body == null) return;
+        _scratchColliders.AddRange(body.Colliders);
+        for (var i = 0; i < _scratchColliders.Count; i++) Contacts.EndPairsOf(_scratchColliders[i]);
+        body.RemoveAllShapes();
+        RemoveBody(body);
+        rigidbody.Body = null;
+        rigidbody.ClearForces();
+        // Colliders that stay in the world fall back to an outer body or become static.
+        for (var i = 0; i < _scratchColliders.Count; i++)
+        {
+            var collider = _scratchColliders[i];
+            if (collider.IsDestroyed || !collider.GameObject.ActiveInHierarchy || !collider.Enabled) continue;
+            AddCollider(collider);
+        }
+        _scratchColliders.Clear();
+    }
+
+    internal void AddCollider(Collider collider)
+    {
+        if (collider.Body != null) return;
+        var body = FindBodyFor(collider);
+        if (body == null)
+        {
+            body = new PhysicsBody(this, collider.Transform, null);
+            _bodies.Add(body);
+        }
+        Attach(collider, body);
+    }
+
+    private void Attach(Collider collider, PhysicsBody body)
+    {
+        body.Add(collider);
+        if (collider.IsTrigger) _triggers.Add(collider);
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        var body = collider.Body;
+        if (body == null) return;
+        Contacts.EndPairsOf(collider);
+        _triggers.Remove(collider);
+        body.Remove(collider);
+        if (body.Component == null && body.Colliders.Count == 0) RemoveBody(body);
+    }
+
+    /// <summary>A collider's kind changed between trigger and solid; its pairs end and start again.</summary>
+    internal void TriggerFlagChanged(Collider collider)
+    {
+        if (collider.Body == null) return;
+        Contacts.EndPairsOf(collider);
+        _triggers.Remove(collider);
+        if (collider.IsTrigger) _triggers.Add(collider);
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        _bodies.Remove(body);
+        Jitter.Remove(body.Jitter);
+    }
+
+    /// <summary>The nearest live rigid body at or above the collider's object.</summary>
+    private static PhysicsBody? FindBodyFor(Collider collider)
+    {
+        for (var t = collider.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb?.Body != null) return rb.Body;
+        }
+        return null;
+    }
+
+    internal void RememberShape(ColliderShape shape) => _colliderByShape[shape.ShapeId] = shape.Collider;
+
+    internal void ForgetShape(ColliderShape shape) => _colliderByShape.Remove(shape.ShapeId);
+
+    internal Collider? ColliderOf(ulong shapeId) => _colliderByShape.GetValueOrDefault(shapeId);
+
+    // ---- contact rules ----
+
+    /// <summary>Whether two colliders may touch or overlap at all: not the same body, both live, layers not ignored.</summary>
+    internal static bool CanInteract(Collider a, Collider b) =>
+        a.Body != b.Body && !a.IsDestroyed && !b.IsDestroyed && !Physics.GetIgnoreLayerCollision(a.GameObject.Layer, b.GameObject.Layer);
+
+    /// <summary>
+    /// Pushes a dynamic body that code moved out of static and kinematic shapes, so it cannot be driven into walls;
+    /// other dynamic bodies are left to the solver, which pushes them aside.
+    /// </summary>
+    internal void Depenetrate(PhysicsBody body)
+    {
+        for (var pass = 0; pass < DepenetrationPasses; pass++)
+        {
+            var moved = false;
+            for (var i = 0; i < body.Colliders.Count; i++)
+            {
+                var collider = body.Colliders[i];
+                if (collider.IsTrigger || collider.Shape == null) continue;
+                if (PushOut(body, collider.Shape)) moved = true;
+            }
+            if (!moved) return;
+        }
+    }
+
+    private bool PushOut(PhysicsBody body, ColliderShape shape)
+    {
+        var box = shape.WorldBoundingBox;
+        _depenetrationCandidates.Clear();
+        Jitter.DynamicTree.Query(_depenetrationCandidates, in box);
+        var moved = false;
+        for (var i = 0; i < _depenetrationCandidates.Count; i++)
+        {
+            if (_depenetrationCandidates[i] is not ColliderShape other || other.Collider.Body is not { } otherBody) continue;
+            if (otherBody.IsDynamic || other.Collider.IsTrigger || !CanInteract(shape.Collider, other.Collider)) continue;
+            RigidBodyShape a = shape;
+            RigidBodyShape b = other;
+            var orientationA = body.Jitter.Orientation;
+            var orientationB = otherBody.Jitter.Orientation;
+            var positionA = body.Jitter.Position;
+            var positionB = otherBody.Jitter.Position;
+            if (!NarrowPhase.MprEpa(in a, in b, in orientationA, in orientationB, in positionA, in positionB,
+                    out _, out _, out var normal, out var penetration, 0.01f)) continue;
+            if (penetration <= PenetrationSlop) continue;
+            // The normal points from this shape into the other one.
+            body.Jitter.Position = positionA - normal * (penetration - PenetrationSlop);
+            moved = true;
+        }
+        if (moved)
+        {
+            var rotation = body.Jitter.Orientation.ToNumerics();
+            body.Owner.Position = body.Jitter.Position.ToNumerics() - Vector3.Transform(body.CenterOfMass, rotation);
+            body.PushPose(force: true);
+        }
+        return moved;
+    }
+
+    /// <summary>Keeps triggers and ignored layers out of the solver.</summary>
+    private sealed class LayerFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
+            if (a.Collider.IsTrigger || b.Collider.IsTrigger) return false;
+            return CanInteract(a.Collider, b.Collider);
+        }
+    }
+}

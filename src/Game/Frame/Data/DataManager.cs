@@ -1,0 +1,87 @@
+using Dustbound.Engine;
+
+namespace Dustbound.Game;
+
+/// <summary>
+/// The global saved values. Every read goes to the store and every write reaches it at once; the values other
+/// objects follow raise their event after the write, so a listener that reads the property sees the new value.
+/// </summary>
+public static class DataManager
+{
+    public static class SavedDataKeys
+    {
+        public const string VibrationKey = "Vibration";
+        public const string SoundKey = "Sound";
+        public const string MusicKey = "Music";
+        public const string TutorialKey = "Tutorial";
+        public const string CurrentLevelIndexKey = "CurrentLevelIndex";
+        public const string PlayerLevelKey = "PlayerLevel";
+        public const string SavedCollectedInventoryJSONKey = "SavedCollectedInventoryJSON";
+    }
+
+    public static event Action<bool>? OnSoundStateChanged;
+
+    public static event Action<bool>? OnMusicStateChanged;
+
+    public static event Action<int>? OnPlayerLevelSet;
+
+    public static bool Vibration
+    {
+        get => ReadBool(SavedDataKeys.VibrationKey);
+        set => WriteBool(SavedDataKeys.VibrationKey, value);
+    }
+
+    public static bool Sound
+    {
+        get => ReadBool(SavedDataKeys.SoundKey);
+        set
+        {
+            WriteBool(SavedDataKeys.SoundKey, value);
+            OnSoundStateChanged?.Invoke(value);
+        }
+    }
+
+    public static bool Music
+    {
+        get => ReadBool(SavedDataKeys.MusicKey);
+        set
+        {
+            WriteBool(SavedDataKeys.MusicKey, value);
+            OnMusicStateChanged?.Invoke(value);
+        }
+    }
+
+    public static bool IsTutorial
+    {
+        get => ReadBool(SavedDataKeys.TutorialKey);
+        set => WriteBool(SavedDataKeys.TutorialKey, value);
+    }
+
+    public static int CurrentLevelIndex
+    {
+        get => SavedValues.GetInt(SavedDataKeys.CurrentLevelIndexKey, 0);
+        set => SavedValues.SetInt(SavedDataKeys.CurrentLevelIndexKey, value);
+    }
+
+    /// <summary>Raises <see cref="OnPlayerLevelSet"/> on every write, also when the level did not change.</summary>
+    public static int PlayerLevel
+    {
+        get => SavedValues.GetInt(SavedDataKeys.PlayerLevelKey, 0);
+        set
+        {
+            SavedValues.SetInt(SavedDataKeys.PlayerLevelKey, value);
+            OnPlayerLevelSet?.Invoke(value);
+        }
+    }
+
+    public static string SavedCollectedInventoryJSON
+    {
+        get => SavedValues.GetString(SavedDataKeys.SavedCollectedInventoryJSONKey, string.Empty);
+        set => SavedValues.SetString(SavedDataKeys.SavedCollectedInventoryJSONKey, value);
+    }
+
+    // Flags are saved as 1 and 0; a missing flag reads as on, and any number but 1 reads as off.
+    private static bool ReadBool(string key) => SavedValues.GetInt(key, 1) == 1;
+
+    private static void WriteBool(string key, bool value) => SavedValues.SetInt(key, value ? 1 : 0);
+}

@@ -1,0 +1,72 @@
+using Dustbound.Engine;
+
+namespace Dustbound.Game;
+
+/// <summary>
+/// The game scene's state machine: Loading when the scene is created, Ready at its first frame, then Gameplay
+/// until the level is finished (Complete or Fail). Finds and initialises the managers below it.
+/// </summary>
+public sealed class GameManager : MonoSingleton<GameManager>
+{
+    public const int TargetFrameRate = 60;
+
+    /// <summary>Found below this object at creation.</summary>
+    public LevelManager? levelManager;
+
+    /// <summary>Raised after every change of <see cref="GameState"/>; listeners read the new state there.</summary>
+    public event Action? OnGameStateChanged;
+
+    public GameState GameState { get; private set; }
+
+    /// <summary>Ready to Gameplay; refused in any other state.</summary>
+    public void LevelStart()
+    {
+        if (GameState != GameState.Ready)
+        {
+            Log.Error("Game State is not Ready");
+            return;
+        }
+        SetState(GameState.Gameplay);
+        AnalyticsManager.OnLevelStart();
+    }
+
+    /// <summary>Gameplay to Complete or Fail; a success moves the saved level index on by one.</summary>
+    public void LevelFinish(bool isSuccess)
+    {
+        if (GameState != GameState.Gameplay)
+        {
+            Log.Error("Game State is not Gameplay");
+            return;
+        }
+        SetState(isSuccess ? GameState.Complete : GameState.Fail);
+        AnalyticsManager.OnLevelFinish(isSuccess ? AnalyticsManager.EndType.Success : AnalyticsManager.EndType.Fail);
+        if (isSuccess) DataManager.CurrentLevelIndex++;
+    }
+
+    protected override void Init()
+    {
+        base.Init();
+        // Listening before the first state is set, so the log shows every state the game passes through.
+        OnGameStateChanged += LogGameState;
+        SetState(GameState.Loading);
+        Application.TargetFrameRate = TargetFrameRate;
+        Application.SleepTimeout = Application.NeverSleep;
+        HapticManager.SetHapticsActive(DataManager.Vibration);
+        levelManager = GetComponentInChildren<LevelManager>(includeInactive: true)?.Initialize();
+        UIManager.Instance?.Initialize();
+    }
+
+    protected override void Start()
+    {
+        SetState(GameState.Ready);
+        if (GameSettingsData.Instance.skipReadyState) LevelStart();
+    }
+
+    private void SetState(GameState state)
+    {
+        GameState = state;
+        OnGameStateChanged?.Invoke();
+    }
+
+    private void LogGameState() => Log.Info($"Game State is : {GameState}");
+}

@@ -1,0 +1,36 @@
+using Dustbound.Engine;
+
+namespace Dustbound.Game;
+
+/// <summary>Progress reports of the game. Level reports only write debug lines.</summary>
+public static class AnalyticsManager
+{
+    public enum StartType
+    {
+        First = 0,
+        Retry = 1,
+        Continue = 2,
+    }
+
+    public enum EndType
+    {
+        Success = 0,
+        Fail = 1,
+        Quit = 2,
+        Skip = 3,
+    }
+
+    private static HostScoped<int> _lastPlayedLevelIndex;
+
+    /// <summary>A level started: a retry when it is the level played last in this run (level 0 before any).</summary>
+    public static void OnLevelStart(IReadOnlyDictionary<string, object>? extraParams = null)
+    {
+        var index = DataManager.CurrentLevelIndex;
+        var startType = index == _lastPlayedLevelIndex.Value ? StartType.Retry : StartType.First;
+        _lastPlayedLevelIndex.Value = index;
+        Log.Info($"AnalyticsHelper OnLevelStarted - Level index:{index}, Start type:{startType}");
+    }
+
+    public static void OnLevelFinish(EndType endType, IReadOnlyDictionary<string, object>? extraParams = null) =>
+        Log.Info($"AnalyticsHelper OnLevelFinished - Level index:{DataManager.CurrentLevelIndex}, End type:{endType}");
+}

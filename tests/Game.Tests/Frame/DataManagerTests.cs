@@ -1,0 +1,83 @@
+using Dustbound.Engine;
+
+namespace Dustbound.Game.Tests.Frame;
+
+public class DataManagerTests
+{
+    [Fact]
+    public void A_fresh_installation_reads_the_defaults()
+    {
+        using var host = new GameTestHost();
+        Assert.True(DataManager.Sound);
+        Assert.True(DataManager.Music);
+        Assert.True(DataManager.Vibration);
+        Assert.True(DataManager.IsTutorial);
+        Assert.Equal(0, DataManager.CurrentLevelIndex);
+        Assert.Equal(0, DataManager.PlayerLevel);
+        Assert.Equal(string.Empty, DataManager.SavedCollectedInventoryJSON);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void A_saved_flag_reads_true_only_for_one(int stored, bool expected)
+    {
+        using var host = new GameTestHost();
+        SavedValues.SetInt(DataManager.SavedDataKeys.SoundKey, stored);
+        SavedValues.SetInt(DataManager.SavedDataKeys.TutorialKey, stored);
+        Assert.Equal(expected, DataManager.Sound);
+        Assert.Equal(expected, DataManager.IsTutorial);
+    }
+
+    [Fact]
+    public void Writes_are_stored_before_their_event_is_raised()
+    {
+        using var host = new GameTestHost();
+        var sounds = new List<(bool Value, bool Stored)>();
+        var levels = new List<(int Value, int Stored)>();
+        Action<bool> onSound = value => sounds.Add((value, DataManager.Sound));
+        Action<int> onLevel = value => levels.Add((value, DataManager.PlayerLevel));
+        DataManager.OnSoundStateChanged += onSound;
+        DataManager.OnPlayerLevelSet += onLevel;
+        try
+        {
+            DataManager.Sound = false;
+            DataManager.Vibration = false;
+            DataManager.PlayerLevel = 4;
+            DataManager.PlayerLevel = 4;
+        }
+        finally
+        {
+            DataManager.OnSoundStateChanged -= onSound;
+            DataManager.OnPlayerLevelSet -= onLevel;
+        }
+        Assert.Equal([(false, false)], sounds);
+        Assert.Equal([(4, 4), (4, 4)], levels);
+        Assert.Equal(0, SavedValues.GetInt("Vibration", 1));
+    }
+
+    [Fact]
+    public void Saved_values_outlive_the_run()
+    {
+        var data = GameTestHost.NewDataDirectory();
+        try
+        {
+            using (new GameTestHost(dataDirectory: data))
+            {
+                DataManager.CurrentLevelIndex = 3;
+                DataManager.Music = false;
+                DataManager.SavedCollectedInventoryJSON = "{\"items\":[]}";
+            }
+            using var again = new GameTestHost(dataDirectory: data);
+            Assert.Equal(3, DataManager.CurrentLevelIndex);
+            Assert.False(DataManager.Music);
+            Assert.Equal("{\"items\":[]}", DataManager.SavedCollectedInventoryJSON);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using System.Reflection;
+
+namespace Dustbound.Engine.UI;
+
+/// <summary>
+/// One call wired by a designer: a public method of an object or one of its components, taking nothing or the
+/// event's value, returning nothing. In a document: <c>{ "target": { "ref": "id", "component": "UISettings" }, "method": "OnSoundToggled" }</c>.
+/// </summary>
+public sealed class UIEventCall
+{
+    public EngineObject? target;
+
+    public string method = string.Empty;
+
+    private Delegate? _bound;
+    private bool _passesValue;
+
+    /// <summary>What is wrong with the call for an event whose value is <paramref name="valueType"/> (null: no value), or null.</summary>
+    internal string? Problem(Type? valueType)
+    {
+        if (target == null) return "the call has no target";
+        if (method.Length == 0) return "the call names no method";
+        return Find(target.GetType(), valueType, out _) == null
+            ? $"{target.GetType().Name} has no public method '{method}' that takes {(valueType == null ? "nothing" : "nothing or a " + TypeNames.Describe(valueType))} and returns nothing"
+            : null;
+    }
+
+    internal void Invoke()
+    {
+        if (Bind(null) is Action action) action();
+    }
+
+    internal void Invoke<T>(T value)
+    {
+        var bound = Bind(typeof(T));
+        if (_passesValue) ((Action<T>?)bound)?.Invoke(value);
+        else ((Action?)bound)?.Invoke();
+    }
+
+    private Delegate? Bind(Type? valueType)
+    {
+        if (!target.IsAlive()) return null;
+        if (_bound != null) return _bound;
+        var found = Find(target!.GetType(), valueType, out _passesValue);
+        if (found == null)
+        {
+            Log.Error($"UI event call: {Problem(valueType)}.");
+            return null;
+        }
+        var delegateType = _passesValue ? typeof(Action<>).MakeGenericType(valueType!) : typeof(Action);
+        return _bound = Delegate.CreateDelegate(delegateType, target, found);
+    }
+
+    private MethodInfo? Find(Type type, Type? valueType, out bool passesValue)
+    {
+        passesValue = false;
+        MethodInfo? withoutValue = null;
+        foreach (var candidate in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (candidate.Name != method || candidate.ReturnType != typeof(void) || candidate.IsGenericMethodDefinition) continue;
+            var parameters = candidate.GetParameters();
+            if (valueType != null && parameters.Length == 1 && parameters[0].ParameterType == valueType)
+            {
+                passesValue = true;
+                return candidate;
+            }
+            if (parameters.Length == 0) withoutValue = candidate;
+        }
+        return withoutValue;
+    }
+}
+
+/// <summary>The calls designers wire to an event, and the listeners code adds.</summary>
+public abstract class UIEventBase : IContentChecked
+{
+    public List<UIEventCall> calls = new();
+
+    /// <summary>True when anything would hear the event.</summary>
+    public abstract bool HasListeners { get; }
+
+    /// <summary>The type of the event's value; null for an event without one.</summary>
+    protected abstract Type? ValueType { get; }
+
+    public string? CheckContent()
+    {
+        for (var i = 0; i < calls.Count; i++)
+            if (calls[i]?.Problem(ValueType) is { } problem) return $"calls[{i}]: {problem}";
+        return null;
+    }
+}
+
+/// <summary>An event without a value: a click, a long press.</summary>
+public sealed class UIEvent : UIEventBase
+{
+    private Action? _listeners;
+
+    public override bool HasListeners => calls.Count > 0 || _listeners != null;
+
+    protected override Type? ValueType => null;
+
+    public void AddListener(Action listener) => _listeners += listener;
+
+    public void RemoveListener(Action listener) => _listeners -= listener;
+
+    public void RemoveAllListeners() => _listeners = null;
+
+    /// <summary>The wired calls in order, then the listeners; one that throws is logged and the rest still run.</summary>
+    public void Invoke()
+    {
+        for (var i = 0; i < calls.Count; i++)
+        {
+            try
+            {
+                calls[i].Invoke();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"UI event call '{calls[i].method}'");
+            }
+        }
+        if (_listeners == null) return;
+        if (_listeners.HasSingleTarget)
+        {
+            try
+            {
+                _listeners();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "UI event listener");
+            }
+            return;
+        }
+        foreach (var listener in _listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action)listener)();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "UI event listener");
+            }
+        }
+    }
+}
+
+/// <summary>An event with a value: a toggle's state, a slider's value, an input field's text.</summary>
+public sealed class UIEvent<T> : UIEventBase
+{
+    private Action<T>? _listeners;
+
+    public override bool HasListeners => calls.Count > 0 || _listeners != null;
+
+    protected override Type? ValueType => typeof(T);
+
+    public void AddListener(Action<T> listener) => _listeners += listener;
+
+    public void RemoveListener(Action<T> listener) => _listeners -= listener;
+
+    public void RemoveAllListeners() => _listeners = null;
+
+    /// <summary>The wired calls in order, then the listeners; one that throws is logged and the rest still run.</summary>
+    public void Invoke(T value)
+    {
+        for (var i = 0; i < calls.Count; i++)
+        {
+            try
+            {
+                calls[i].Invoke(value);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"UI event call '{calls[i].method}'");
+            }
+        }
+        if (_listeners == null) return;
+        if (_listeners.HasSingleTarget)
+        {
+            try
+            {
+                _listeners(value);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "UI event listener");
+            }
+            return;
+        }
+        foreach (var listener in _listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T>)listener)(value);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "UI event listener");
+            }
+        }
+    }
+}

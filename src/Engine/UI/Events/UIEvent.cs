@@ -3,14 +3,20 @@ using System.Reflection;
 namespace Dustbound.Engine.UI;
 
 /// <summary>
-/// One call wired by a designer: a public method of an object or one of its components, taking nothing or the
-/// event's value, returning nothing. In a document: <c>{ "target": { "ref": "id", "component": "UISettings" }, "method": "OnSoundToggled" }</c>.
+/// One call wired by a designer: a public method of an object or one of its components that returns nothing
+/// and takes nothing, the event's value, or the fixed <see cref="argument"/> (a bool, a number, a name or a
+/// text, written as a string). In a document:
+/// <c>{ "target": { "ref": "id", "component": "UISettings" }, "method": "OnSoundToggled" }</c> or
+/// <c>{ "target": { "ref": "panel" }, "method": "SetActive", "argument": "false" }</c>.
 /// </summary>
 public sealed class UIEventCall
 {
     public EngineObject? target;
 
     public string method = string.Empty;
+
+    /// <summary>A fixed value passed instead of the event's; empty for none.</summary>
+    public string argument = string.Empty;
 
     private Delegate? _bound;
     private bool _passesValue;
@@ -20,8 +26,15 @@ public sealed class UIEventCall
     {
         if (target == null) return "the call has no target";
         if (method.Length == 0) return "the call names no method";
+        var typeName = target.GetType().Name;
+        if (argument.Length > 0)
+        {
+            var withArgument = FindWithArgument(target.GetType(), out var parameter);
+            if (withArgument == null) return $"{typeName} has no public method '{method}' that takes one value and returns nothing";
+            return ConvertArgument(parameter!, out _) ? null : $"'{argument}' is not a {TypeNames.Describe(parameter!)} for {typeName}.{method}";
+        }
         return Find(target.GetType(), valueType, out _) == null
-            ? $"{target.GetType().Name} has no public method '{method}' that takes {(valueType == null ? "nothing" : "nothing or a " + TypeNames.Describe(valueType))} and returns nothing"
+            ? $"{typeName} has no public method '{method}' that takes {(valueType == null ? "nothing" : "nothing or a " + TypeNames.Describe(valueType))} and returns nothing"
             : null;
     }
 
@@ -41,14 +54,52 @@ public sealed class UIEventCall
     {
         if (!target.IsAlive()) return null;
         if (_bound != null) return _bound;
-        var found = Find(target!.GetType(), valueType, out _passesValue);
-        if (found == null)
+        if (Problem(valueType) is { } problem)
         {
-            Log.Error($"UI event call: {Problem(valueType)}.");
+            Log.Error($"UI event call: {problem}.");
             return null;
         }
+        if (argument.Length > 0)
+        {
+            var withArgument = FindWithArgument(target!.GetType(), out var parameter)!;
+            ConvertArgument(parameter!, out var fixedValue);
+            var typed = Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(parameter!), target, withArgument);
+            _passesValue = false;
+            return _bound = (Delegate)BindFixedMethod.MakeGenericMethod(parameter!).Invoke(null, [typed, fixedValue])!;
+        }
+        var found = Find(target!.GetType(), valueType, out _passesValue)!;
         var delegateType = _passesValue ? typeof(Action<>).MakeGenericType(valueType!) : typeof(Action);
         return _bound = Delegate.CreateDelegate(delegateType, target, found);
+    }
+
+    private static readonly MethodInfo BindFixedMethod = typeof(UIEventCall).GetMethod(nameof(BindFixed), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action BindFixed<TValue>(Action<TValue> call, TValue value) => () => call(value);
+
+    private MethodInfo? FindWithArgument(Type type, out Type? parameter)
+    {
+        parameter = null;
+        foreach (var candidate in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (candidate.Name != method || candidate.ReturnType != typeof(void) || candidate.IsGenericMethodDefinition) continue;
+            var parameters = candidate.GetParameters();
+            if (parameters.Length != 1) continue;
+            parameter = parameters[0].ParameterType;
+            return candidate;
+        }
+        return null;
+    }
+
+    private bool ConvertArgument(Type parameter, out object? value)
+    {
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        value = null;
+        if (parameter == typeof(string)) value = argument;
+        else if (parameter == typeof(bool) && bool.TryParse(argument, out var flag)) value = flag;
+        else if (parameter == typeof(int) && int.TryParse(argument, System.Globalization.NumberStyles.Integer, culture, out var whole)) value = whole;
+        else if (parameter == typeof(float) && float.TryParse(argument, System.Globalization.NumberStyles.Float, culture, out var real)) value = real;
+        else if (parameter.IsEnum && Enum.TryParse(parameter, argument, false, out var named) && Enum.IsDefined(parameter, named!)) value = named;
+        return value != null;
     }
 
     private MethodInfo? Find(Type type, Type? valueType, out bool passesValue)

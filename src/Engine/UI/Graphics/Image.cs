@@ -36,7 +36,7 @@ public sealed class Image : Graphic, ILayoutElement, ILayoutInput
 {
     public Sprite? sprite;
 
-    public ImageType type = ImageType.Simple;
+    public ImageType imageType = ImageType.Simple;
 
     /// <summary>Keeps the sprite's proportions, centred in the rectangle.</summary>
     public bool preserveAspect;

@@ -105,12 +105,12 @@ public sealed class EventSystem : IInterfaceHitTest
         _pointer.PointerCurrentRaycast = Raycast(position);
         var over = _pointer.PointerCurrentRaycast.GameObject;
 
+        UpdateHover(over);
         if (finger != null && _pressFingerId < 0)
         {
             _pressFingerId = finger.Id;
             Press(over);
         }
-        UpdateHover(over);
         if (_pressFingerId >= 0)
         {
             if (finger is { Up: true }) Release(position);
@@ -137,7 +137,7 @@ public sealed class EventSystem : IInterfaceHitTest
 
         var pressed = ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.PointerDown)
             ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
-        var now = Time.RealtimeSinceStartup;
+        var now = Time.UnscaledTime;
         data.ClickCount = pressed != null && pressed == data.PointerPress && now - data.PressTime < MultiClickTime ? data.ClickCount + 1 : 1;
         data.PressTime = now;
         data.PointerPress = pressed;
@@ -198,7 +198,7 @@ public sealed class EventSystem : IInterfaceHitTest
         var target = data.PointerLongPress;
         if (target == null || data.LongPressed || data.Dragging || !target.IsAlive()) return;
         if (over == null || !over.Transform.IsChildOf(target.Transform)) return;
-        if (Time.RealtimeSinceStartup - data.PressTime < LongPressDuration(target)) return;
+        if (Time.UnscaledTime - data.PressTime < LongPressDuration(target)) return;
         data.LongPressed = true;
         data.EligibleForClick = false;
         ExecuteEvents.Execute(target, data, ExecuteEvents.LongPress);

@@ -19,7 +19,7 @@ public sealed class PointerEventData
     /// <summary>Where the pointer went down.</summary>
     public Vector2 PressPosition { get; internal set; }
 
-    /// <summary>Real time of the last press.</summary>
+    /// <summary>Unscaled time of the last press.</summary>
     public float PressTime { get; internal set; }
 
     /// <summary>True while the pointer is held.</summary>

@@ -46,6 +46,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
     private Vector2 _restPosition;
     private bool _pointerHeld;
     private bool _keysHeld;
+    private bool _started;
 
     public event Action? OnPointerDownAction;
 
@@ -90,12 +91,17 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
         Release();
     }
 
-    protected override void Awake()
+    protected override void Start()
     {
         if (background.IsAlive()) _restPosition = background!.anchoredPosition;
+        _started = true;
+        ResetStick();
     }
 
-    protected override void OnEnable() => ResetStick();
+    protected override void OnEnable()
+    {
+        if (_started) ResetStick();
+    }
 
     protected override void OnDisable()
     {
@@ -156,7 +162,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
     {
         _input = Vector2.Zero;
         if (handle.IsAlive()) handle!.anchoredPosition = Vector2.Zero;
-        if (!background.IsAlive()) return;
+        if (!background.IsAlive() || !_started) return;
         background!.anchoredPosition = _restPosition;
         if (floating) background.GameObject.SetActive(false);
     }

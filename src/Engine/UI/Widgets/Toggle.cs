@@ -16,6 +16,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public UIEvent<bool> onValueChanged = new();
 
+    private ToggleGroup? _joinedGroup;
+
     public bool IsOn
     {
         get => isOn;
@@ -32,20 +34,31 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     protected override void OnEnable()
     {
         base.OnEnable();
-        group?.Register(this);
+        JoinGroup();
         ShowGraphic();
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        group?.Unregister(this);
+        _joinedGroup?.Unregister(this);
+        _joinedGroup = null;
     }
 
     protected override void Update()
     {
         base.Update();
+        JoinGroup();
         ShowGraphic();
+    }
+
+    /// <summary>Follows the group field, which may be set or changed after the toggle came up.</summary>
+    private void JoinGroup()
+    {
+        if (_joinedGroup == group) return;
+        _joinedGroup?.Unregister(this);
+        _joinedGroup = group.IsAlive() ? group : null;
+        _joinedGroup?.Register(this);
     }
 
     /// <summary>Another toggle of the group came on: this one goes off and says so.</summary>
@@ -58,6 +71,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void Set(bool value, bool notify)
     {
+        JoinGroup();
         if (isOn == value) return;
         if (!value && group != null && !group.CanSwitchOff(this)) return;
         isOn = value;

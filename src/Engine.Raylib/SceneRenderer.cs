@@ -4,8 +4,9 @@ using Rl = Raylib_cs;
 namespace Dustbound.Engine.Raylib;
 
 /// <summary>
-/// Draws every enabled mesh renderer from the main camera: the sky, a depth pass from the directional light,
-/// then solid surfaces and, back to front, transparent ones, lit with shadows and fogged by distance.
+/// Draws the world from the main camera: the sky, a depth pass from the directional light, solid surfaces (and
+/// particles drawn as meshes), ground decals, then, back to front, transparent surfaces, and last the trails,
+/// lines and particles; all lit (effects excepted) with shadows and fogged by distance.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -14,6 +15,7 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullBack = 1;
 
     private readonly GpuMeshCache _meshes = new();
+    private readonly EffectsRenderer _effects = new();
     private readonly ShadowMap _shadowMap = new();
     private readonly ShaderProgram _depth = new(Shaders.DepthVertex, Shaders.DepthFragment);
     private readonly ShaderProgram _lit = new(Shaders.LitVertex, Shaders.LitFragment);
@@ -61,6 +63,7 @@ internal sealed class SceneRenderer : IDisposable
         camera = Camera.Main!;
         if (camera == null) return false;
         Gather(camera);
+        _effects.Gather(camera);
         var light = Light.Main;
         if (light != null && light.shadows != LightShadows.None && _casters.Count > 0)
         {
@@ -87,6 +90,8 @@ internal sealed class SceneRenderer : IDisposable
         Rl.Rlgl.ActiveTextureSlot(0);
 
         for (var i = 0; i < _solid.Count; i++) DrawLit(_solid[i]);
+        DrawMeshParticles();
+        _effects.DrawDecals(camera, settings);
 
         if (_transparent.Count > 0)
         {
@@ -96,6 +101,7 @@ internal sealed class SceneRenderer : IDisposable
             for (var i = 0; i < _transparent.Count; i++) DrawLit(_transparent[i]);
             Rl.Rlgl.EnableDepthMask();
         }
+        _effects.DrawTransparent(camera, settings);
 
         Rl.Rlgl.ActiveTextureSlot(ShadowTextureSlot);
         Rl.Rlgl.DisableTexture();
@@ -110,6 +116,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _effects.Dispose();
         _shadowMap.Dispose();
         _depth.Dispose();
         _lit.Dispose();
@@ -183,14 +190,44 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!_meshes.TryGet(renderer.mesh!, out var gpu)) return;
         var material = renderer.sharedMaterial;
-        var model = renderer.Transform.LocalToWorldMatrix;
+        DrawLit(gpu, renderer.Transform.LocalToWorldMatrix, material?.color ?? Color.White, material?.emissionColor ?? Color.Black,
+            material is { unlit: true }, renderer.receiveShadows);
+    }
+
+    /// <summary>Each live particle of the mesh-drawn systems as a small lit shape, tumbling about its own axis.</summary>
+    private void DrawMeshParticles()
+    {
+        var systems = _effects.MeshParticles;
+        for (var s = 0; s < systems.Count; s++)
+        {
+            var system = systems[s];
+            if (!_meshes.TryGet(system.mesh!, out var gpu)) continue;
+            var toWorld = system.SimulationToWorld;
+            var local = system.simulationSpace == ParticleSimulationSpace.Local;
+            var particles = system.Particles;
+            for (var i = 0; i < system.AliveCount; i++)
+            {
+                ref readonly var particle = ref particles[i];
+                var size = system.SizeOf(particle);
+                if (size <= 0f) continue;
+                var position = local ? Vector3.Transform(particle.Position, toWorld) : particle.Position;
+                var model = Matrix4x4.CreateScale(size) *
+                            Matrix4x4.CreateFromAxisAngle(particle.RotationAxis, particle.Rotation * MathUtil.Deg2Rad) *
+                            Matrix4x4.CreateTranslation(position);
+                DrawLit(gpu, model, system.ColorOf(particle), Color.Black, false, true);
+            }
+        }
+    }
+
+    private void DrawLit(Rl.Mesh gpu, Matrix4x4 model, Color color, Color emission, bool unlit, bool receiveShadows)
+    {
         Matrix4x4.Invert(model, out var inverse);
         _lit.Set(_model, model);
         _lit.Set(_normalMatrix, Matrix4x4.Transpose(inverse));
-        _lit.Set(_color, (material?.color ?? Color.White).Rgba());
-        _lit.Set(_emission, (material?.emissionColor ?? Color.Black).Rgb());
-        _lit.Set(_unlit, material is { unlit: true } ? 1 : 0);
-        _lit.Set(_receiveShadows, renderer.receiveShadows ? 1 : 0);
+        _lit.Set(_color, color.Rgba());
+        _lit.Set(_emission, emission.Rgb());
+        _lit.Set(_unlit, unlit ? 1 : 0);
+        _lit.Set(_receiveShadows, receiveShadows ? 1 : 0);
         Rl.Raylib.DrawMesh(gpu, _lit.Material, Matrix4x4.Identity);
     }
 

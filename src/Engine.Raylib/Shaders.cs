@@ -1,8 +1,9 @@
 namespace Dustbound.Engine.Raylib;
 
 /// <summary>
-/// GLSL for the world: a depth pass from the light, and the lit pass with shadows and fog. Matrices arrive
-/// transposed from the engine's row-vector form, so the shaders multiply column vectors as GLSL expects.
+/// GLSL for the world: a depth pass from the light, the lit pass with shadows and fog, and the unlit effects pass
+/// (particles, trails, lines, decals). Matrices arrive transposed from the engine's row-vector form, so the shaders
+/// multiply column vectors as GLSL expects.
 /// </summary>
 internal static class Shaders
 {
@@ -141,6 +142,90 @@ internal static class Shaders
             color += u_emission;
             color = mix(color, u_fogColor, fogAmount(length(v_worldPosition - u_cameraPosition)));
             finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    public const string EffectVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+
+        uniform mat4 u_viewProjection;
+        uniform vec3 u_cameraPosition;
+        uniform float u_depthPull;
+
+        out vec3 v_worldPosition;
+        out vec2 v_texCoord;
+        out vec4 v_color;
+
+        void main()
+        {
+            v_worldPosition = vertexPosition;
+            v_texCoord = vertexTexCoord;
+            v_color = vec4(vertexColor.rgb * 2.0, vertexColor.a);
+            // Ground marks are drawn a little nearer the eye than they lie, so small bumps do not swallow them.
+            vec3 toEye = u_cameraPosition - vertexPosition;
+            vec3 pulled = vertexPosition + toEye * min(u_depthPull / max(length(toEye), 0.0001), 0.5);
+            gl_Position = u_viewProjection * vec4(pulled, 1.0);
+        }
+        """;
+
+    // The shape of each quad rides in its texture coordinate: x is the shape number times two plus the across
+    // coordinate (0 to 1), so quads of every shape share one batch.
+    public const string EffectFragment = """
+        #version 330
+        in vec3 v_worldPosition;
+        in vec2 v_texCoord;
+        in vec4 v_color;
+
+        uniform vec3 u_cameraPosition;
+        uniform vec3 u_fogColor;
+        uniform vec4 u_fog;
+        uniform int u_additive;
+
+        out vec4 finalColor;
+
+        float fogAmount(float distance)
+        {
+            int mode = int(u_fog.x);
+            if (mode == 1) return clamp((distance - u_fog.z) / max(u_fog.w - u_fog.z, 0.0001), 0.0, 1.0);
+            if (mode == 2) return 1.0 - exp(-u_fog.y * distance);
+            if (mode == 3) return 1.0 - exp(-(u_fog.y * distance) * (u_fog.y * distance));
+            return 0.0;
+        }
+
+        float coverage(float shape, vec2 p)
+        {
+            float d = length(p);
+            if (shape < 0.5) return 1.0;
+            if (shape < 1.5)
+            {
+                float s = clamp(1.0 - d * d, 0.0, 1.0);
+                return s * s;
+            }
+            if (shape < 2.5) return 1.0 - smoothstep(0.8, 1.0, d);
+            if (shape < 3.5)
+            {
+                vec2 a = abs(p);
+                float rays = max((1.0 - a.x) * exp(-a.y * 16.0), (1.0 - a.y) * exp(-a.x * 16.0));
+                float core = exp(-d * d * 10.0);
+                return clamp(rays + core, 0.0, 1.0) * (1.0 - smoothstep(0.9, 1.0, d));
+            }
+            // A ribbon: soft along both long edges.
+            return 1.0 - smoothstep(0.55, 1.0, abs(p.y));
+        }
+
+        void main()
+        {
+            float shape = floor(v_texCoord.x * 0.5);
+            vec2 uv = vec2(v_texCoord.x - shape * 2.0, v_texCoord.y);
+            float alpha = v_color.a * coverage(shape, uv * 2.0 - 1.0);
+            if (alpha <= 0.003) discard;
+            float fog = fogAmount(length(v_worldPosition - u_cameraPosition));
+            // Light added through fog fades out; paint fades into the fog's colour.
+            vec3 color = u_additive == 1 ? v_color.rgb * (1.0 - fog) : mix(v_color.rgb, u_fogColor, fog);
+            finalColor = vec4(color, alpha);
         }
         """;
 }

@@ -46,3 +46,26 @@ public class LevelChoiceTests
         Assert.Equal(GameState.Gameplay, GameManager.Instance.GameState);
     }
 }
+
+public class SceneReloadTests
+{
+    [Fact]
+    public void A_reload_kills_every_tween_before_the_scene_starts_again_from_loading()
+    {
+        using var content = GameSceneFixture.Create();
+        using var host = new GameTestHost(content.Root);
+        host.Open(GameSceneFixture.Scene);
+        var level = GameManager.Instance!.levelManager!.currentLevel!.Transform;
+        var killed = false;
+        var spin = level.TweenScale(3f, 10f).OnKill(() => killed = true);
+        var endless = Tweens.To(() => 0f, _ => { }, 1f, 1f).SetLoops(-1);
+        host.Run(5);
+
+        LevelManager.ReloadScene();
+        Assert.True(spin.IsKilled && endless.IsKilled && killed);
+        Assert.Equal(0, Tweens.System.ActiveCount);
+        host.Run(2);
+        Assert.Equal(GameState.Gameplay, GameManager.Instance!.GameState);
+        Assert.NotSame(level, GameManager.Instance.levelManager!.currentLevel!.Transform);
+    }
+}

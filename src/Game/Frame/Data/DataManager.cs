@@ -19,11 +19,28 @@ public static class DataManager
         public const string SavedCollectedInventoryJSONKey = "SavedCollectedInventoryJSON";
     }
 
-    public static event Action<bool>? OnSoundStateChanged;
+    // Listeners belong to the running host: those left by a host that is gone are never called by the next one.
+    private static HostScoped<Action<bool>?> _onSoundStateChanged;
+    private static HostScoped<Action<bool>?> _onMusicStateChanged;
+    private static HostScoped<Action<int>?> _onPlayerLevelSet;
 
-    public static event Action<bool>? OnMusicStateChanged;
+    public static event Action<bool>? OnSoundStateChanged
+    {
+        add => _onSoundStateChanged.Value += value;
+        remove => _onSoundStateChanged.Value -= value;
+    }
 
-    public static event Action<int>? OnPlayerLevelSet;
+    public static event Action<bool>? OnMusicStateChanged
+    {
+        add => _onMusicStateChanged.Value += value;
+        remove => _onMusicStateChanged.Value -= value;
+    }
+
+    public static event Action<int>? OnPlayerLevelSet
+    {
+        add => _onPlayerLevelSet.Value += value;
+        remove => _onPlayerLevelSet.Value -= value;
+    }
 
     public static bool Vibration
     {
@@ -37,7 +54,7 @@ public static class DataManager
         set
         {
             WriteBool(SavedDataKeys.SoundKey, value);
-            OnSoundStateChanged?.Invoke(value);
+            _onSoundStateChanged.Value?.Invoke(value);
         }
     }
 
@@ -47,7 +64,7 @@ public static class DataManager
         set
         {
             WriteBool(SavedDataKeys.MusicKey, value);
-            OnMusicStateChanged?.Invoke(value);
+            _onMusicStateChanged.Value?.Invoke(value);
         }
     }
 
@@ -70,7 +87,7 @@ public static class DataManager
         set
         {
             SavedValues.SetInt(SavedDataKeys.PlayerLevelKey, value);
-            OnPlayerLevelSet?.Invoke(value);
+            _onPlayerLevelSet.Value?.Invoke(value);
         }
     }
 

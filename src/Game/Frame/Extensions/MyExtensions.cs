@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Dustbound.Engine;
 
 namespace Dustbound.Game;
@@ -8,6 +9,10 @@ public sealed class MissingComponentException(string message) : Exception(messag
 
 public static class MyExtensions
 {
+    private const float SampleDistance = 2f;
+    private const string UnreachableWarning = "UnReachable Position Created On NavMesh";
+    private const int BlendedLayer = 1;
+
     /// <summary>An information line in a colour tag.</summary>
     public static void Log(string message, Color color) => Engine.Log.Info(message.LogColor(color));
 
@@ -33,6 +38,58 @@ public static class MyExtensions
     /// </summary>
     public static Routine? InvokeRepeating(this Behaviour owner, Action? action, float time, int count) =>
         owner.StartRoutine(Repeat(owner, action, time, count));
+
+    /// <summary>The nearest walkable point within 2 of <paramref name="position"/>; the position itself, with a warning, when there is none.</summary>
+    public static Vector3 SamplePosition(Vector3 position)
+    {
+        if (NavMesh.SamplePosition(position, out var hit, SampleDistance)) return hit.Position;
+        Engine.Log.Warning(UnreachableWarning);
+        return position;
+    }
+
+    /// <summary>Moves the object onto the nearest walkable point within 2, or leaves it with a warning when there is none.</summary>
+    public static Transform SampleTransformPosition(Transform transform)
+    {
+        if (NavMesh.SamplePosition(transform.Position, out var hit, SampleDistance)) transform.Position = hit.Position;
+        else Engine.Log.Warning(UnreachableWarning);
+        return transform;
+    }
+
+    /// <summary>
+    /// A routine that moves the blend-shape weight at <paramref name="index"/> evenly to <paramref name="target"/> over
+    /// <paramref name="time"/> seconds of game time. A time of zero or less sets the target at once.
+    /// </summary>
+    public static IEnumerator DoBlendShapeWeightRoutine(BlendShapeWeights meshRenderer, int index, float target, float time)
+    {
+        var start = meshRenderer.GetWeight(index);
+        return Over(time, share => meshRenderer.SetWeight(index, start + share * (target - start)));
+    }
+
+    /// <summary>A routine that raises the weight of animation layer 1 from 0 to <paramref name="targetWeight"/> over <paramref name="time"/> seconds.</summary>
+    public static IEnumerator SetLayersWeightInTime(Animator animator, float targetWeight, float time) =>
+        Over(time, share => animator.SetLayerWeight(BlendedLayer, share * targetWeight));
+
+    /// <summary><see cref="SetLayersWeightInTime"/> as a routine of <paramref name="owner"/>.</summary>
+    public static Routine? DoLayersWeight(this Behaviour owner, Animator animator, float targetWeight, float time) =>
+        owner.StartRoutine(SetLayersWeightInTime(animator, targetWeight, time));
+
+    // Each frame the elapsed time grows by the frame's duration and the share done (0..1) is applied, until the
+    // time is reached. Without this guard a time of zero would leave the value where it was.
+    private static IEnumerator Over(float time, Action<float> apply)
+    {
+        if (time <= 0f)
+        {
+            apply(1f);
+            yield break;
+        }
+        var elapsed = 0f;
+        while (elapsed < time)
+        {
+            elapsed += Time.DeltaTime;
+            apply(Math.Clamp(elapsed / time, 0f, 1f));
+            yield return null;
+        }
+    }
 
     private static IEnumerator InvokeLater(Action? action, float time)
     {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Dustbound.Engine;
 using Dustbound.Engine.UI;
@@ -13,6 +14,26 @@ public static class TransformExtensions
     {
         var angle = GameRandom.Range(0f, 6.2831855f);
         return new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
+    }
+
+    /// <summary>
+    /// A pop-in routine: the scale drops to zero, grows to 110 % of what it was over <paramref name="duration"/> and
+    /// settles back over four tenths of that, after <paramref name="delay"/> seconds; eased out-cubic as a whole with
+    /// <paramref name="useEase"/>, on real time with <paramref name="isIsDependentUpdate"/>. Ends when the pop is done
+    /// (or killed with its object).
+    /// </summary>
+    public static IEnumerator DoScale(this Transform transform, float duration, float delay, bool useEase, bool isIsDependentUpdate)
+    {
+        var end = transform.LocalScale;
+        transform.LocalScale = Vector3.Zero;
+        var pop = Tweens.Sequence()
+            .Append(transform.TweenScale(end * 1.1f, duration))
+            .Append(transform.TweenScale(end, duration / 10f * 4f))
+            .SetDelay(delay)
+            .SetTarget(transform);
+        if (useEase) pop.SetEase(Ease.OutCubic);
+        if (isIsDependentUpdate) pop.SetUnscaledTime();
+        yield return pop.WaitForCompletion();
     }
 
     /// <summary>True when the angle between the forward direction and the way to <paramref name="position"/> is below <paramref name="maxAngleForLooking"/> degrees.</summary>

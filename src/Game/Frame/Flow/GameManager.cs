@@ -10,13 +10,21 @@ public sealed class GameManager : MonoSingleton<GameManager>
 {
     public const int TargetFrameRate = 60;
 
-    /// <summary>Found below this object at creation.</summary>
+    /// <summary>The managers below this object, found (inactive ones too) and initialised at creation.</summary>
+    public CameraManager? cameraManager;
+    public TouchManager? touchManager;
+    public AudioManager? audioManager;
     public LevelManager? levelManager;
+
+    /// <summary>The player's avatar, placed by the designers: the test level's placeholder until the real player exists.</summary>
+    public PlaygroundAvatar? player;
 
     /// <summary>Raised after every change of <see cref="GameState"/>; listeners read the new state there.</summary>
     public event Action? OnGameStateChanged;
 
     public GameState GameState { get; private set; }
+
+    public PlaygroundAvatar? Player => player;
 
     /// <summary>Ready to Gameplay; refused in any other state.</summary>
     public void LevelStart()
@@ -52,6 +60,10 @@ public sealed class GameManager : MonoSingleton<GameManager>
         Application.TargetFrameRate = TargetFrameRate;
         Application.SleepTimeout = Application.NeverSleep;
         HapticManager.SetHapticsActive(DataManager.Vibration);
+        cameraManager = GetComponentInChildren<CameraManager>(includeInactive: true)?.Initialize();
+        touchManager = GetComponentInChildren<TouchManager>(includeInactive: true)?.Initialize();
+        // The audio sources go on the main camera, so the camera manager comes first.
+        audioManager = GetComponentInChildren<AudioManager>(includeInactive: true)?.Initialize();
         levelManager = GetComponentInChildren<LevelManager>(includeInactive: true)?.Initialize();
         UIManager.Instance?.Initialize();
     }

@@ -31,6 +31,13 @@ public sealed class LevelManager : Behaviour
     /// <summary>The template for a saved level index: the levels repeat, and a negative index counts back from the end.</summary>
     public static int TemplateIndex(int levelIndex, int templateCount) => (levelIndex % templateCount + templateCount) % templateCount;
 
-    /// <summary>Loads the active scene again at once: everything in it starts anew, from Loading.</summary>
-    public static void ReloadScene() => SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
+    /// <summary>
+    /// Loads the active scene again at once: everything in it starts anew, from Loading. Every tween is killed
+    /// and the tweening library cleared first, so nothing animates objects of the scene being thrown away.
+    /// </summary>
+    public static void ReloadScene()
+    {
+        Tweens.Reset();
+        SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
+    }
 }

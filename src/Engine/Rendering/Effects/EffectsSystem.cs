@@ -1,0 +1,22 @@
+namespace Dustbound.Engine;
+
+/// <summary>
+/// Steps particles, trails and emission flashes once a frame, after the late steps, tweens and end-of-frame
+/// routines, so each effect starts from where its object finally stands this frame. Added to the host by the first
+/// effect that needs it.
+/// </summary>
+public sealed class EffectsSystem : EngineSystem
+{
+    public override void EndFrame()
+    {
+        var systems = ParticleSystem.All;
+        for (var i = 0; i < systems.Count; i++) systems[i].Step();
+
+        var trails = TrailRenderer.All;
+        for (var i = 0; i < trails.Count; i++) trails[i].Step();
+
+        // A flash that ends leaves the list, so walk it from the back.
+        var flashes = EmissionFlash.Running;
+        for (var i = flashes.Count - 1; i >= 0; i--) flashes[i].Step();
+    }
+}

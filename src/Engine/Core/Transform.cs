@@ -116,12 +116,20 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// World to local space. Under a scale of zero on some axis (an object popping in from nothing) there is no true
+    /// inverse; that axis is then undone as if unscaled, so points written meanwhile stay finite.
+    /// </summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
-            return inverse;
+            if (Matrix4x4.Invert(LocalToWorldMatrix, out var inverse)) return inverse;
+            var scale = LossyScale;
+            var undoScale = new Vector3(Undo(scale.X), Undo(scale.Y), Undo(scale.Z));
+            return Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(WorldRotation)) * Matrix4x4.CreateScale(undoScale);
+
+            static float Undo(float s) => MathF.Abs(s) < 1e-8f ? 1f : 1f / s;
         }
     }
 

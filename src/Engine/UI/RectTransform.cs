@@ -155,17 +155,32 @@ public sealed class RectTransform : Component, ILocalPositionListener
         var canvas = GameObject.GetComponent<Canvas>();
         if (canvas != null && canvas.IsRootCanvas) return canvas.SyncRoot(this);
         var parent = ParentRect;
-        Vector2 parentSize, parentPivot;
-        if (parent != null)
+        return parent != null ? SyncUnder(parent.Sync(), parent.pivot) : SyncUnder(Vector2.Zero, Vector2.Zero);
+    }
+
+    /// <summary>Brings the transform in line now, for code that reads world positions of elements nobody has drawn or laid out yet.</summary>
+    public void ForceUpdateRectTransforms() => Sync();
+
+    /// <summary>Brings this element and everything below it in line, parents first, inactive ones included.</summary>
+    internal void SyncTree()
+    {
+        var size = Sync();
+        SyncChildren(size);
+    }
+
+    private void SyncChildren(Vector2 size)
+    {
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            parentSize = parent.Sync();
-            parentPivot = parent.pivot;
+            var child = children[i].GameObject.GetComponent<RectTransform>();
+            if (child == null || child.IsDestroyed) continue;
+            child.SyncChildren(child.GameObject.GetComponent<Canvas>() is { } canvas && canvas.IsRootCanvas ? canvas.SyncRoot(child) : child.SyncUnder(size, pivot));
         }
-        else
-        {
-            parentSize = Vector2.Zero;
-            parentPivot = Vector2.Zero;
-        }
+    }
+
+    private Vector2 SyncUnder(Vector2 parentSize, Vector2 parentPivot)
+    {
         var size = (anchorMax - anchorMin) * parentSize + sizeDelta;
         var wanted = AnchorReference(parentSize, parentPivot) + anchoredPosition;
         var local = Transform.LocalPosition;

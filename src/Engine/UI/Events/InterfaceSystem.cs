@@ -6,6 +6,8 @@ namespace Dustbound.Engine.UI;
 /// </summary>
 internal sealed class InterfaceSystem : EngineSystem
 {
+    private readonly List<Canvas> _canvases = new();
+
     public EventSystem Events { get; } = new();
 
     public static void EnsureRunning() => GameHost.Current?.GetOrAddSystem<InterfaceSystem>();
@@ -14,7 +16,14 @@ internal sealed class InterfaceSystem : EngineSystem
 
     public override void Input() => Events.Process();
 
-    public override void EndFrame() => LayoutRebuilder.RebuildChanged();
+    /// <summary>Layouts first, then every element's transform brought in line, so world positions read between frames are current.</summary>
+    public override void EndFrame()
+    {
+        LayoutRebuilder.RebuildChanged();
+        CanvasOrder.Collect(_canvases);
+        for (var i = 0; i < _canvases.Count; i++) _canvases[i].RectTransform.SyncTree();
+        _canvases.Clear();
+    }
 
     public override void Detach()
     {

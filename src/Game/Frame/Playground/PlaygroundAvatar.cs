@@ -16,6 +16,9 @@ public sealed class PlaygroundAvatar : Behaviour
 
     public JoystickStandIn? joystick;
 
+    /// <summary>The gameplay screen's joystick; while a finger or key holds it, it steers instead of the stand-in.</summary>
+    public Engine.UI.Joystick? screenJoystick;
+
     /// <summary>Metres per second at a full joystick.</summary>
     public float movementSpeed = 5f;
 
@@ -104,7 +107,8 @@ public sealed class PlaygroundAvatar : Behaviour
         coins?.Throw(Transform.TransformPoint(strikePoint));
     }
 
-    private Vector2 JoystickDirection() => joystick != null ? joystick.Direction : Input.MovementVector;
+    private Vector2 JoystickDirection() =>
+        screenJoystick is { IsHeld: true } ? screenJoystick.Direction : joystick != null ? joystick.Direction : Input.MovementVector;
 
     /// <summary>The joystick's up is the camera's forward along the ground, its right the camera's right.</summary>
     private static Vector3 CameraRelative(Vector2 direction)

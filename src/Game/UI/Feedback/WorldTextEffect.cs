@@ -30,6 +30,7 @@ public class WorldTextEffect : PoolObjectBase
 
     private Camera? _camera;
     private Vector3 _textRestPosition;
+    private Vector3 _restScale = Vector3.One;
     private bool _hasRestPosition;
 
     /// <summary>Shows the effect at <paramref name="position"/>; an empty <paramref name="textValue"/> keeps the text it has.</summary>
@@ -87,24 +88,27 @@ public class WorldTextEffect : PoolObjectBase
 
     /// <summary>
     /// Ends what the last showing started: its fades, and the return to the pool at their end, would otherwise
-    /// reach this new showing. The text goes back to where it stands at rest, whatever the last jump did.
+    /// reach this new showing. The effect takes back its own size and the text its place at rest, whatever the
+    /// last pop-in or jump was doing.
     /// </summary>
     private void StopEverything()
     {
         StopAllRoutines();
         Transform.KillTweens();
+        RememberTextPlace();
+        Transform.LocalScale = _restScale;
         if (text == null) return;
         text.KillTweens();
         text.Transform.KillTweens();
-        RememberTextPlace();
         text.Transform.LocalPosition = _textRestPosition;
         for (var i = 0; i < spriteRenderers.Count; i++) spriteRenderers[i].KillTweens();
     }
 
     private void RememberTextPlace()
     {
-        if (_hasRestPosition || text == null) return;
-        _textRestPosition = text.Transform.LocalPosition;
+        if (_hasRestPosition) return;
+        _restScale = Transform.LocalScale;
+        _textRestPosition = text?.Transform.LocalPosition ?? Vector3.Zero;
         _hasRestPosition = true;
     }
 

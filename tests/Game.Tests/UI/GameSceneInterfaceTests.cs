@@ -104,3 +104,34 @@ public class GameSceneDebugKeyTests
         Assert.Empty(host.Errors);
     }
 }
+
+public class PointerOverInterfaceTests
+{
+    [Fact]
+    public void The_pointer_is_over_the_interface_on_the_settings_button_and_not_on_the_open_ground()
+    {
+        using var rig = new InterfaceRig();
+        var settings = rig.Screens.gamePlay!.uiButtonObjects[0].GetComponent<Engine.UI.Image>()!;
+
+        rig.Script.MovePointer(InterfaceRig.Centre(settings));
+        rig.Host.Step();
+        Assert.True(UIExtensions.IsPointerOverAnUIObject());
+
+        rig.Script.MovePointer(new System.Numerics.Vector2(1100, 400));
+        rig.Host.Step();
+        Assert.False(UIExtensions.IsPointerOverAnUIObject());
+    }
+}
+
+public class BootVersionTests
+{
+    [Fact]
+    public void The_boot_screen_shows_the_version()
+    {
+        using var host = new GameTestHost();
+        host.Open("Boot");
+
+        var version = GameObject.Find("Loading Canvas/Version")!.GetComponent<Text>()!;
+        Assert.Equal("v " + Application.Version, version.text);
+    }
+}

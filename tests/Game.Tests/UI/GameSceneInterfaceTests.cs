@@ -108,17 +108,21 @@ public class GameSceneDebugKeyTests
 public class PointerOverInterfaceTests
 {
     [Fact]
-    public void The_pointer_is_over_the_interface_on_the_settings_button_and_not_on_the_open_ground()
+    public void The_pointer_is_over_the_interface_on_the_gameplay_screen_and_not_once_it_is_gone()
     {
         using var rig = new InterfaceRig();
         var settings = rig.Screens.gamePlay!.uiButtonObjects[0].GetComponent<Engine.UI.Image>()!;
+        var ground = new System.Numerics.Vector2(1100, 400);
 
         rig.Script.MovePointer(InterfaceRig.Centre(settings));
         rig.Host.Step();
         Assert.True(UIExtensions.IsPointerOverAnUIObject());
-
-        rig.Script.MovePointer(new System.Numerics.Vector2(1100, 400));
+        // The joystick listens all over the gameplay screen, so the ground under it counts as interface too.
+        rig.Script.MovePointer(ground);
         rig.Host.Step();
+        Assert.True(UIExtensions.IsPointerOverAnUIObject());
+
+        rig.Screens.gamePlay.GameObject.SetActive(false);
         Assert.False(UIExtensions.IsPointerOverAnUIObject());
     }
 }

@@ -14,7 +14,7 @@ namespace Dustbound.Engine.UI;
 /// the direction as it was; after it the direction is zero again.
 /// </para>
 /// </summary>
-public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IInitializePotentialDragHandler
+public sealed class Joystick : Behaviour, IVirtualJoystick, IPointerDownHandler, IDragHandler, IPointerUpHandler, IInitializePotentialDragHandler
 {
     public enum AxisOptions
     {

@@ -16,15 +16,22 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public AudioManager? audioManager;
     public LevelManager? levelManager;
 
-    /// <summary>The player's avatar, placed by the designers: the test level's placeholder until the real player exists.</summary>
-    public PlaygroundAvatar? player;
+    /// <summary>The avatar; set by the designers, or found in the scene on first use when the level brings it.</summary>
+    public Player? player;
 
     /// <summary>Raised after every change of <see cref="GameState"/>; listeners read the new state there.</summary>
     public event Action? OnGameStateChanged;
 
     public GameState GameState { get; private set; }
 
-    public PlaygroundAvatar? Player => player;
+    public Player? Player
+    {
+        get
+        {
+            if (!player.IsAlive()) player = FindObjectOfType<Player>();
+            return player;
+        }
+    }
 
     /// <summary>Ready to Gameplay; refused in any other state.</summary>
     public void LevelStart()

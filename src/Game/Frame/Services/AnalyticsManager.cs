@@ -31,6 +31,11 @@ public static class AnalyticsManager
         Log.Info($"AnalyticsHelper OnLevelStarted - Level index:{index}, Start type:{startType}");
     }
 
+    public static void OnPlayerDied() => SendDesignEvent("Player:Died");
+
     public static void OnLevelFinish(EndType endType, IReadOnlyDictionary<string, object>? extraParams = null) =>
         Log.Info($"AnalyticsHelper OnLevelFinished - Level index:{DataManager.CurrentLevelIndex}, End type:{endType}");
+
+    // No analytics service runs on the desktop: design events go to the log.
+    private static void SendDesignEvent(string eventName) => Log.Info($"AnalyticsHelper DesignEvent - {eventName}");
 }

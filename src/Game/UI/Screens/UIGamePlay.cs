@@ -4,21 +4,27 @@ using Dustbound.Engine.UI;
 namespace Dustbound.Game;
 
 /// <summary>
-/// The in-game screen, up while playing: the joystick, the hurt flash, the poisonous-air notice, the tutorial
-/// hands and the screen's buttons, which the tutorial hides.
+/// The in-game screen, up while playing: the joystick, the hurt flash, the poisonous-air panel and notice, the
+/// low-health notice, the tutorial hands and the screen's buttons, which the tutorial hides.
 /// </summary>
 public sealed class UIGamePlay : Behaviour
 {
-    public const float DamageFlashDuration = 0.15f;
-    public const float DamageFlashHold = 0.1f;
+    public const float DamageFlashInDuration = 0.15f;
+    public const float DamageFlashOutDuration = 0.15f;
+    public const float DamageFlashOutDelay = 0.1f;
 
     public Joystick? joystick;
 
     /// <summary>A full-screen group whose opacity is the hurt flash.</summary>
     public CanvasGroup? damageEffectCanvasGroup;
 
-    /// <summary>Shown while the player breathes poisonous air.</summary>
+    /// <summary>Shown while the avatar breathes poisonous air with no breathing time left.</summary>
     public GameObject? gasMaskDangerInfo;
+
+    /// <summary>The breathing time left in poisonous air.</summary>
+    public GasMaskPanel? gasMaskPanel;
+
+    public FadeGroup? healthIsLowNotificationGroup;
 
     /// <summary>The tutorial's swipe hand and pointing hand.</summary>
     public Image? swipeTutorialHand;
@@ -40,8 +46,8 @@ public sealed class UIGamePlay : Behaviour
         var group = damageEffectCanvasGroup;
         if (group == null) return;
         group.KillTweens();
-        group.TweenAlpha(1f, DamageFlashDuration).SetEase(Ease.OutSine)
-            .OnComplete(() => group.TweenAlpha(0f, DamageFlashDuration).SetDelay(DamageFlashHold));
+        group.TweenAlpha(1f, DamageFlashInDuration).SetEase(Ease.OutSine)
+            .OnComplete(() => group.TweenAlpha(0f, DamageFlashOutDuration).SetDelay(DamageFlashOutDelay));
     }
 
     private void SetButtonsActive(bool active)

@@ -1,0 +1,60 @@
+using System.Collections;
+using System.Numerics;
+using Dustbound.Engine;
+
+namespace Dustbound.Game;
+
+/// <summary>
+/// A pooled shot that flies straight along its forward axis. The first damageable it strikes takes the damage;
+/// then, or after <see cref="maxDuration"/> without a hit, it goes back to its pool.
+/// </summary>
+public sealed class Projectile : PoolObjectBase
+{
+    public Rigidbody? rb;
+    public float speed = 10f;
+    public float maxDuration = 3f;
+    public DamageNumber? damageNumberPrefab;
+    public PoolObjectBase? hitParticlePoolObject;
+
+    private float _passedDuration;
+    private bool _isHit;
+    private Damageable? _damageable;
+    private float _damage;
+
+    public void Fire(Damageable? damageable, float damage)
+    {
+        _damageable = damageable;
+        _damage = damage;
+        _passedDuration = 0f;
+        _isHit = false;
+        StartRoutine(Fly());
+    }
+
+    private IEnumerator Fly()
+    {
+        while (true)
+        {
+            if (_passedDuration >= maxDuration || _isHit)
+            {
+                ObjectPoolingManager.Instance?.ReturnObjectToPool(this);
+                yield break;
+            }
+            _passedDuration += Time.DeltaTime;
+            if (rb != null) rb.Velocity = Transform.Forward * speed;
+            yield return null;
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (_isHit) return;
+        var victim = collision.GameObject.GetComponent<Damageable>();
+        if (victim == null) return;
+        victim.GetDamage(_damage, false);
+        victim.ThatOneLastlyGiveDamage = _damageable;
+        var at = victim.Transform.Position + new Vector3(0f, Weapon.HitEffectHeight, 0f);
+        DamageNumber.Show(damageNumberPrefab, at, _damage);
+        Weapon.SpawnHitParticle(hitParticlePoolObject, at);
+        _isHit = true;
+    }
+}

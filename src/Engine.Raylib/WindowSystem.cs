@@ -82,6 +82,7 @@ public sealed class WindowSystem : EngineSystem
         _fonts?.Dispose();
         _scene = null;
         _fonts = null;
+        _canvas?.Dispose();
         _canvas = null;
         if (Rl.Raylib.IsWindowReady()) Rl.Raylib.CloseWindow();
     }

@@ -258,6 +258,7 @@ internal sealed class ValueReader
         var target = current != null && current.GetType() == type ? current : Create(type, path);
         if (typeIsClassName) FillFields(target, json, path, TypeKey);
         else FillFields(target, json, path);
+        if (target is IContentChecked checkedValue && checkedValue.CheckContent() is { } problem) throw _doc.Error(path, problem);
         return target;
     }
 

@@ -23,7 +23,14 @@ public abstract class Component : EngineObject
 
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        Attached();
+    }
+
+    /// <summary>Right after the component joins its object, before any lifecycle step.</summary>
+    internal virtual void Attached() { }
 
     /// <summary>The owning object, or null before attachment.</summary>
     internal GameObject? Owner => _gameObject;

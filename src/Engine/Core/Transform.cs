@@ -12,6 +12,9 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
 
     private bool _worldDirty = true;
+
+    /// <summary>Told when the local position is written, so an interface rectangle can follow it.</summary>
+    internal ILocalPositionListener? PositionListener;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
 
@@ -40,7 +43,12 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+            PositionListener?.LocalPositionWritten();
+        }
     }
 
     public Quaternion LocalRotation
@@ -108,12 +116,20 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// World to local space. Under a scale of zero on some axis (an object popping in from nothing) there is no true
+    /// inverse; that axis is then undone as if unscaled, so points written meanwhile stay finite.
+    /// </summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
-            return inverse;
+            if (Matrix4x4.Invert(LocalToWorldMatrix, out var inverse)) return inverse;
+            var scale = LossyScale;
+            var undoScale = new Vector3(Undo(scale.X), Undo(scale.Y), Undo(scale.Z));
+            return Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(WorldRotation)) * Matrix4x4.CreateScale(undoScale);
+
+            static float Undo(float s) => MathF.Abs(s) < 1e-8f ? 1f : 1f / s;
         }
     }
 
@@ -146,6 +162,7 @@ public sealed class Transform : Component
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
         MarkDirty();
+        PositionListener?.LocalPositionWritten();
     }
 
     public void Translate(Vector3 offset, bool worldSpace = false) =>
@@ -253,6 +270,7 @@ public sealed class Transform : Component
         }
 
         MarkDirty();
+        if (worldPositionStays) PositionListener?.LocalPositionWritten();
         World.Current.RefreshActivation(GameObject);
     }
 
@@ -323,4 +341,10 @@ public sealed class Transform : Component
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
+}
+
+/// <summary>Something that keeps its own state in step with a transform's local position.</summary>
+internal interface ILocalPositionListener
+{
+    void LocalPositionWritten();
 }

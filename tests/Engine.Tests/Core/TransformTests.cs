@@ -76,4 +76,21 @@ public class TransformTests
         Assert.Equal(0, parent.GetChild(0).GetSiblingIndex());
         Assert.NotNull(parent.Find("b"));
     }
+
+    [Fact]
+    public void A_child_placed_in_the_world_while_its_parent_is_scaled_to_nothing_stays_finite()
+    {
+        using var host = new TestHost();
+        var parent = new GameObject("Popping").Transform;
+        parent.Position = new System.Numerics.Vector3(1, 2, 3);
+        parent.LocalScale = System.Numerics.Vector3.Zero;
+        var child = new GameObject("Label").Transform;
+        child.SetParent(parent, false);
+
+        child.Position = new System.Numerics.Vector3(1, 4, 3);
+        parent.LocalScale = System.Numerics.Vector3.One;
+
+        Assert.False(float.IsNaN(child.LocalPosition.X) || float.IsNaN(child.LocalPosition.Y) || float.IsNaN(child.LocalPosition.Z));
+        Approx.Equal(new System.Numerics.Vector3(1, 4, 3), child.Position);
+    }
 }

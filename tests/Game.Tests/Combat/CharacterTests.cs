@@ -43,8 +43,8 @@ public sealed class CharacterTests
     public void A_blow_to_the_dead_avatar_does_not_flash_the_screen()
     {
         using var arena = new CombatArena();
-        var flash = new GameObject("Hurt Flash").AddComponent<FadeGroup>();
-        flash.Alpha = 0f;
+        var flash = new GameObject("Hurt Flash").AddComponent<Engine.UI.CanvasGroup>();
+        flash.alpha = 0f;
         arena.GamePlay.damageEffectCanvasGroup = flash;
         arena.Player.GetDamage(10f, false);
         Assert.True(Tweens.IsTweening(flash), "a living avatar's hit flashes");

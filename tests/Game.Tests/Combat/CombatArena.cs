@@ -1,6 +1,5 @@
 using System.Numerics;
 using Dustbound.Engine;
-using Dustbound.Game.UI;
 
 namespace Dustbound.Game.Tests.Combat;
 
@@ -46,7 +45,6 @@ public sealed class CombatArena : IDisposable
         screen.SetActive(false);
         Joystick = screen.AddComponent<JoystickStandIn>();
         GamePlay = screen.AddComponent<UIGamePlay>();
-        GamePlay.joystick = Joystick;
         uiManager.gamePlay = GamePlay;
         ui.SetActive(true);
 

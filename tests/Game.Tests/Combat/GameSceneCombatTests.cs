@@ -37,7 +37,7 @@ public sealed class GameSceneCombatTests
     }
 
     [Fact]
-    public void The_avatar_s_death_fails_the_level_and_a_tap_on_the_level_end_screen_starts_it_again()
+    public void The_avatar_s_death_fails_the_level_and_its_restart_button_starts_it_again()
     {
         using var host = new GameTestHost();
         var input = new ScriptedInput();
@@ -50,7 +50,8 @@ public sealed class GameSceneCombatTests
         Assert.Equal(GameState.Fail, GameManager.Instance.GameState);
         Assert.True(UIManager.Instance!.levelEnd!.failPanel!.ActiveSelf);
 
-        input.PutFingerDown(new Vector2(640f, 360f));
+        var restart = UIManager.Instance.levelEnd.failPanel.GetComponentInChildren<Engine.UI.Button>()!;
+        input.PutFingerDown(Engine.UI.RectTransform.Of(restart.GameObject).ScreenRect.Center);
         host.Step();
         input.LiftFinger();
         host.Run(5);

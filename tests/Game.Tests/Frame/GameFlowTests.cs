@@ -1,6 +1,5 @@
 using Dustbound.Engine;
 using Dustbound.Engine.Services;
-using Dustbound.Game.UI;
 
 namespace Dustbound.Game.Tests.Frame;
 

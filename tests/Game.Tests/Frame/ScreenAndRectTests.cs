@@ -86,8 +86,9 @@ public class ScreenAndRectTests
 
         Assert.Same(source.Transform.Parent, kept.Transform.Parent);
         Assert.Equal(source.sizeDelta, kept.sizeDelta);
-        Assert.Equal(new Vector3(5f, 6f, 0f), kept.Transform.Position);
-        Assert.Equal(worldScale, kept.Transform.LossyScale);
+        // World positions on a screen canvas are pixels, carried through the canvas's scale: equal to float precision.
+        Assert.True(Vector3.Distance(new Vector3(5f, 6f, 0f), kept.Transform.Position) < 1e-3f, $"placed at {kept.Transform.Position}");
+        Assert.True(Vector3.Distance(worldScale, kept.Transform.LossyScale) < 1e-5f, $"scaled to {kept.Transform.LossyScale}");
     }
 
     [Fact]

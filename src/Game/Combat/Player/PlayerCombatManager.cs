@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Dustbound.Engine;
+using Dustbound.Engine.UI;
 
 namespace Dustbound.Game;
 
@@ -72,7 +73,7 @@ public sealed class PlayerCombatManager : Behaviour
     private Color _attackRangeDecalDefaultColor;
     private float _lastPointerDownTime;
     private float _lastSlideTime = float.NegativeInfinity;
-    private JoystickStandIn? _joystick;
+    private IVirtualJoystick? _joystick;
     private readonly List<Damageable> _lastTargets = new();
     private readonly List<Damageable> _swipeCandidates = new();
     private readonly WaitForSeconds _detectionWait = new(DetectionInterval);

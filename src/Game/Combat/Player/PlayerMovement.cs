@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustbound.Engine;
+using Dustbound.Engine.UI;
 
 namespace Dustbound.Game;
 
@@ -25,7 +26,7 @@ public sealed class PlayerMovement : Behaviour
     private PlayerController? _playerController;
     private NavMeshAgent? _navMeshAgent;
     private Rigidbody? _rigidbody;
-    private JoystickStandIn? _joystick;
+    private IVirtualJoystick? _joystick;
     private Transform? _cameraTransform;
     private Player? _player;
     private bool _playFootstepAudio;
@@ -35,7 +36,7 @@ public sealed class PlayerMovement : Behaviour
 
     public Rigidbody? Rigidbody => _rigidbody;
 
-    public JoystickStandIn? Joystick => _joystick;
+    public IVirtualJoystick? Joystick => _joystick;
 
     public float MovementSpeed => _movementSpeed;
 
@@ -60,7 +61,7 @@ public sealed class PlayerMovement : Behaviour
     protected override void Start()
     {
         // The gameplay screen's joystick; a scene without that screen may offer one of its own.
-        _joystick = UIManager.Instance?.gamePlay?.joystick ?? FindObjectOfType<JoystickStandIn>();
+        _joystick = (IVirtualJoystick?)UIManager.Instance?.gamePlay?.joystick ?? FindObjectOfType<IVirtualJoystick>();
         _playFootstepAudio = DataManager.Sound;
         DataManager.OnSoundStateChanged += OnSoundStateChanged;
     }

@@ -1,5 +1,4 @@
 using Dustbound.Engine;
-using Dustbound.Game.UI;
 
 namespace Dustbound.Game;
 

@@ -1,14 +1,16 @@
 using System.Numerics;
 using Dustbound.Engine;
+using Dustbound.Engine.UI;
 
 namespace Dustbound.Game;
 
 /// <summary>
-/// Stands in for the on-screen joystick until the interface has one: the movement keys (WASD, arrows) and a
-/// finger dragged anywhere off the interface give the direction, measured from where the finger went down.
+/// Stands in for the on-screen joystick where a scene has no gameplay screen (the test level): the movement
+/// keys (WASD, arrows) and a finger dragged anywhere off the interface give the direction, measured from where
+/// the finger went down.
 /// It announces when the player takes hold and lets go, as the joystick does.
 /// </summary>
-public sealed class JoystickStandIn : Behaviour
+public sealed class JoystickStandIn : Behaviour, IVirtualJoystick
 {
     /// <summary>Drag length, in pixels of the reference screen height, that gives a full-length direction.</summary>
     public float handleRange = 120f;

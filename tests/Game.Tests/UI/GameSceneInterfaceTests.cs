@@ -1,0 +1,141 @@
+using System.Numerics;
+using Dustbound.Engine;
+using Dustbound.Engine.UI;
+
+namespace Dustbound.Game.Tests.UI;
+
+public class GameSceneInterfaceTests
+{
+    private sealed class Rig : IDisposable
+    {
+        public readonly GameTestHost Host;
+        public readonly ScriptedInput Script = new();
+
+        public Rig(string? dataDirectory = null)
+        {
+            Host = new GameTestHost(dataDirectory: dataDirectory);
+            Host.Host.GetSystem<InputSystem>()!.Backend = Script;
+            Host.Open("Game Scene");
+            Host.Run(3);
+        }
+
+        public UIManager Screens => UIManager.Instance!;
+
+        public void Tap(GameObject target)
+        {
+            var point = target.GetComponent<Graphic>()!.RectTransform.ScreenRect.Center;
+            Script.PutFingerDown(point);
+            Host.Run(3);
+            Script.LiftFinger();
+            Host.Step();
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void The_settings_button_opens_the_settings_whose_switches_save_across_restarts()
+    {
+        var data = GameTestHost.NewDataDirectory();
+        try
+        {
+            using (var rig = new Rig(data))
+            {
+                var gamePlay = rig.Screens.gamePlay!;
+                Assert.True(gamePlay.GameObject.ActiveInHierarchy);
+                Assert.Empty(rig.Host.Errors);
+                var popUp = gamePlay.GetComponentInChildren<UIPopUp>()!;
+                Assert.False(popUp.IsShowing);
+
+                rig.Tap(gamePlay.uiButtonObjects[0]);
+                Assert.True(popUp.IsShowing);
+                rig.Host.Run(30);
+                Assert.Equal(1f, popUp.canvasGroup!.alpha);
+
+                var settings = popUp.GetComponent<UISettings>()!;
+                Assert.True(settings.soundToggle!.value && settings.hapticToggle!.value);
+                rig.Tap(settings.soundToggle.GameObject);
+                rig.Tap(settings.hapticToggle.GameObject);
+                Assert.False(DataManager.Sound);
+                Assert.False(DataManager.Music);
+                Assert.False(DataManager.Vibration);
+                // The music switch keeps its picture when sound turns music off with it.
+                Assert.True(settings.musicToggle!.value);
+                Assert.Empty(rig.Host.Errors);
+            }
+            using (var again = new Rig(data))
+            {
+                var settings = again.Screens.gamePlay!.GetComponentInChildren<UISettings>(includeInactive: true)!;
+                again.Tap(again.Screens.gamePlay.uiButtonObjects[0]);
+                again.Host.Run(20);
+                Assert.False(settings.soundToggle!.value);
+                Assert.False(settings.musicToggle!.value);
+                Assert.False(settings.hapticToggle!.value);
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+}
+
+public class GameSceneDebugKeyTests
+{
+    [Fact]
+    public void F8_pops_a_floating_text_over_the_player_from_the_pool()
+    {
+        using var host = new GameTestHost();
+        var script = new ScriptedInput();
+        host.Host.GetSystem<InputSystem>()!.Backend = script;
+        host.Open("Game Scene");
+        host.Run(3);
+
+        script.Tap(Key.F8);
+        host.Run(20);
+
+        var effect = Assert.Single(EngineObject.FindObjectsOfType<WorldTextEffect>());
+        var player = GameManager.Instance!.Player!.Transform.Position;
+        Assert.Equal("Missing resources!", effect.text!.text);
+        var onScreen = effect.text.RectTransform.ScreenRect;
+        var head = Camera.Main!.WorldToScreenPoint(player);
+        Assert.True(onScreen.Width > 50f && onScreen.Center.Y > head.Y, $"text at {onScreen}, player at {head}");
+        Assert.True(effect.text.color.A > 0.9f, $"alpha {effect.text.color.A}");
+        Assert.Empty(host.Errors);
+    }
+}
+
+public class PointerOverInterfaceTests
+{
+    [Fact]
+    public void The_pointer_is_over_the_interface_on_the_gameplay_screen_and_not_once_it_is_gone()
+    {
+        using var rig = new InterfaceRig();
+        var settings = rig.Screens.gamePlay!.uiButtonObjects[0].GetComponent<Engine.UI.Image>()!;
+        var ground = new System.Numerics.Vector2(1100, 400);
+
+        rig.Script.MovePointer(InterfaceRig.Centre(settings));
+        rig.Host.Step();
+        Assert.True(UIExtensions.IsPointerOverAnUIObject());
+        // The joystick listens all over the gameplay screen, so the ground under it counts as interface too.
+        rig.Script.MovePointer(ground);
+        rig.Host.Step();
+        Assert.True(UIExtensions.IsPointerOverAnUIObject());
+
+        rig.Screens.gamePlay.GameObject.SetActive(false);
+        Assert.False(UIExtensions.IsPointerOverAnUIObject());
+    }
+}
+
+public class BootVersionTests
+{
+    [Fact]
+    public void The_boot_screen_shows_the_version()
+    {
+        using var host = new GameTestHost();
+        host.Open("Boot");
+
+        var version = GameObject.Find("Loading Canvas/Version")!.GetComponent<Text>()!;
+        Assert.Equal("v " + Application.Version, version.text);
+    }
+}

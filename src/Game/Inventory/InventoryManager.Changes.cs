@@ -37,6 +37,7 @@ public sealed partial class InventoryManager
         {
             entry = new InventoryItem(itemDataID, TakeUniqueIndex(), count);
             _items.Add(entry);
+            if (invokeCountChange) ShowCounterOf(entry);
         }
         Save();
         RaiseInventoryChanged();
@@ -155,6 +156,13 @@ public sealed partial class InventoryManager
         if (leaves) _items.Remove(item);
         Save();
         RaiseInventoryChanged();
+    }
+
+    /// <summary>A new currency-type entry gets its counter on the overlay.</summary>
+    private void ShowCounterOf(InventoryItem entry)
+    {
+        if (UIManager.Instance?.overlay == null || GetItemDataByID(entry.DataID) is not { IsStackable: true, IsCurrencyType: true }) return;
+        UIInventory.Instance?.GetCurrencyTypeItemUIElement(entry)?.GameObject.SetActive(true);
     }
 
     private void Empty(InventoryItem item)

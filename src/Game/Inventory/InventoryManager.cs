@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Dustbound.Engine;
 
@@ -115,6 +116,20 @@ public sealed partial class InventoryManager : MonoSingleton<InventoryManager>
     {
         DontDestroyOnLoad(GameObject);
         Load();
+        SceneManager.SceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void Start() => StartRoutine(InitializeScreenAtEndOfFrame());
+
+    protected override void OnDestroy() => SceneManager.SceneLoaded -= OnSceneLoaded;
+
+    // The manager outlives the scene; the screens of every scene loaded after the first need setting up too.
+    private void OnSceneLoaded(Scene scene) => StartRoutine(InitializeScreenAtEndOfFrame());
+
+    private static IEnumerator InitializeScreenAtEndOfFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        UIInventory.Instance?.Initialize();
     }
 
     private void RaiseInventoryChanged() => OnInventoryChanged?.Invoke();

@@ -1,4 +1,5 @@
 using Dustbound.Engine;
+using Dustbound.Engine.UI;
 
 namespace Dustbound.Game;
 
@@ -23,6 +24,9 @@ public class ItemData : DataAsset
     public bool IsRemoveable = true;
 
     public ItemRarities Rarity = ItemRarities.Common;
+
+    /// <summary>When set, a pick-up shows its amount rising from the item's counter instead of flying an icon to it.</summary>
+    public UIFloatingNumber? DamageNumberUIPrefab;
 
     public bool IsUpgradeable;
 
@@ -52,6 +56,8 @@ public class ItemData : DataAsset
 
     /// <summary>Share of the materials spent on upgrades that salvaging returns.</summary>
     public float salvagePercent = 0.5f;
+
+    public Sprite? Icon;
 
     public string DisplayName = string.Empty;
 

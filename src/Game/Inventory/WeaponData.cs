@@ -1,3 +1,5 @@
+using Dustbound.Engine;
+
 namespace Dustbound.Game;
 
 /// <summary>A weapon's definition: its stats are damage, fire-rate divisor, critical chance and critical multiplier.</summary>
@@ -10,6 +12,9 @@ public sealed class WeaponData : ItemData
 
     /// <summary>Attacks per second before the level's divisor.</summary>
     public float baseFireRate = 1f;
+
+    /// <summary>The model the avatar holds in its weapon hand while this weapon is equipped.</summary>
+    public GameObject? heldModel;
 
     public float Damage(int level) => (float)StatWithoutCurve(DamageStat, level);
 

@@ -89,7 +89,10 @@ public sealed class PlayerCollectManager : Behaviour
         }
         var amount = AmountFor(collectable.Value);
         _collectedInventory.Tally(item.ID, amount);
-        InventoryManager.Instance?.AddItemToInventory(item, amount, false);
+        // The screen adds the amount and flies the icon; without one the amount is still added.
+        var screen = UIInventory.Instance;
+        if (screen != null) screen.ShowUIEffectForACollectedItem(item, collectable.Transform.Position + GameRandom.InsideUnitSphere, amount);
+        else InventoryManager.Instance?.AddItemToInventory(item, amount, false);
         GameManager.Instance?.audioManager?.PlayCollect();
         if (item.Type == ItemTypes.Money) DamageNumber.Show(cashDamageNumberPrefab, Transform.Position + NumberHeight, amount);
     }

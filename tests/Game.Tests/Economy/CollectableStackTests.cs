@@ -68,4 +68,32 @@ public class CollectableStackTests
         Pile.stackLimit = 9;
         Assert.True(Pile.IsFull);
     }
+
+    [Fact]
+    public void A_saved_pile_keeps_what_was_taken_from_it_in_the_next_run()
+    {
+        using var content = Create(stackCount: 5, pileKey: "Camp_Pile");
+        var data = GameTestHost.NewDataDirectory();
+        try
+        {
+            using (var host = new GameTestHost(content.Root, data))
+            {
+                host.Open(Frame.GameSceneFixture.Scene);
+                Avatar.Transform.Position = StackPlace;
+                host.Step(0.02f);
+                host.Step(0.02f);
+                Avatar.Transform.Position = AvatarHome;
+                host.Run(60);
+                Assert.Equal(3, Pile.collectables.Count);
+                Assert.Equal(6, Owned.GetTotalCountByDataID("Cash")); // two coins of 3
+            }
+            using var again = new GameTestHost(content.Root, data);
+            again.Open(Frame.GameSceneFixture.Scene);
+            Assert.Equal(3, Pile.collectables.Count);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
 }

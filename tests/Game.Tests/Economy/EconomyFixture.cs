@@ -18,7 +18,7 @@ public static class EconomyFixture
     /// <param name="crate">More fields of the crate's drop table, as JSON members text.</param>
     /// <param name="damageableDrops">The drops of a damageable barrel (100 health) at (0, 0, 10), as a JSON array text.</param>
     public static FixtureContent Create(string drops = """[ { "CollectableItemData": { "asset": "Inventory/Cash" } } ]""", string crate = "", int stackCount = 0,
-        string damageableDrops = "[]")
+        string damageableDrops = "[]", string pileKey = "")
     {
         var content = GameSceneFixture.Create(1, false, true,
             """{ "name": "ObjectPoolingManager", "components": [ { "type": "ObjectPoolingManager", "ObjectPools": [ { "poolObjectPrefab": { "prefab": "Prefabs/Coin" } }, { "poolObjectPrefab": { "prefab": "Prefabs/Scrap" } }, { "poolObjectPrefab": { "prefab": "Prefabs/Number" } } ] } ] }""",
@@ -32,7 +32,7 @@ public static class EconomyFixture
             $$"""
             { "id": "pile", "name": "Cash Pile", "position": [-10, 0, 0],
               "components": [ { "type": "SphereCollider", "isTrigger": true, "radius": 1 },
-                { "type": "CollectableStack", "width": 2, "depth": 2, "startCount": {{stackCount}}, "startItemData": { "asset": "Inventory/Cash" } } ] }
+                { "type": "CollectableStack", "width": 2, "depth": 2, "startCount": {{stackCount}}, "startItemData": { "asset": "Inventory/Cash" }, "savedCountKey": "{{pileKey}}" } ] }
             """,
             """
             { "name": "Avatar", "position": [30, 0, 0],

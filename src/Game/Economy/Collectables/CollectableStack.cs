@@ -31,6 +31,12 @@ public sealed class CollectableStack : Behaviour
 
     public ItemData? startItemData;
 
+    /// <summary>
+    /// When set, how much of the starting pile is left is saved under this key + "_Remaining", so a pile taken
+    /// once stays taken in later runs. Piles that producers fill keep it empty.
+    /// </summary>
+    public string savedCountKey = string.Empty;
+
     private float _lastHandOverTime = float.NegativeInfinity;
 
     public bool IsFull => collectables.Count >= stackLimit;
@@ -72,7 +78,8 @@ public sealed class CollectableStack : Behaviour
         collectables.Clear();
         foreach (var collectable in designed) Stack(collectable);
         var poolIndex = startItemData?.OwnerPoolIndex ?? -1;
-        for (var i = 0; i < startCount && !IsFull; i++)
+        var count = IsSaved ? SavedValues.GetInt(RemainingKey, startCount) : startCount;
+        for (var i = 0; i < count && !IsFull; i++)
         {
             var collectable = CollectableThrow.TakeFromPool(poolIndex, this);
             if (collectable == null) return;
@@ -91,6 +98,12 @@ public sealed class CollectableStack : Behaviour
         if (collector == null || _lastHandOverTime == Time.FixedTime) return;
         _lastHandOverTime = Time.FixedTime;
         var collectable = Get();
-        if (collectable != null) collector.Collect(collectable);
+        if (collectable == null) return;
+        collector.Collect(collectable);
+        if (IsSaved) SavedValues.SetInt(RemainingKey, collectables.Count);
     }
+
+    private bool IsSaved => savedCountKey.Length > 0;
+
+    private string RemainingKey => savedCountKey + "_Remaining";
 }

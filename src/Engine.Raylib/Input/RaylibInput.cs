@@ -32,6 +32,8 @@ public sealed class RaylibInput : IInputBackend
 
         var mouse = ToEngine(Rl.GetMousePosition());
         feed.PointerMoved(mouse);
+        var wheel = Rl.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) feed.Scrolled(wheel);
         if (_mouseFinger || (_touches.Count == 0 && Rl.IsMouseButtonDown(MouseButton.Left)))
             PollMouse(feed, mouse);
         else

@@ -26,6 +26,9 @@ public sealed class InputFeed
     /// <summary>The pointer (mouse) is over this point, pressed or not.</summary>
     public void PointerMoved(Vector2 screenPosition) => _state.PointerPosition = screenPosition;
 
+    /// <summary>The wheel turned by this many notches (y up is away from the player).</summary>
+    public void Scrolled(Vector2 notches) => _state.AddScroll(notches);
+
     public void FingerDown(int id, Vector2 screenPosition) => _state.FingerDown(id, screenPosition);
 
     public void FingerMoved(int id, Vector2 screenPosition) => _state.FingerMoved(id, screenPosition);

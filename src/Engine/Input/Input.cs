@@ -59,6 +59,9 @@ public static class Input
     /// <summary>The pointer's movement since the last frame, in pixels.</summary>
     public static Vector2 PointerDelta => PrimaryFinger is { } f ? f.ScreenDelta : (State is { } s ? s.PointerPosition - s.LastPointerPosition : Vector2.Zero);
 
+    /// <summary>Wheel notches turned this frame: y up is away from the player.</summary>
+    public static Vector2 ScrollDelta => State?.ScrollDelta ?? Vector2.Zero;
+
     public static bool PointerHeld => PrimaryFinger is { IsHeld: true };
 
     public static bool PointerPressed => PrimaryFinger is { Down: true };

@@ -19,6 +19,11 @@ internal sealed class InputState
 
     public Vector2 LastPointerPosition { get; private set; }
 
+    /// <summary>Wheel notches turned this frame: y up is away from the player, x right.</summary>
+    public Vector2 ScrollDelta { get; private set; }
+
+    public void AddScroll(Vector2 notches) => ScrollDelta += notches;
+
     public IReadOnlyList<Finger> Fingers => _fingers;
 
     public bool IsHeld(Key key) => _held[(int)key];
@@ -37,6 +42,7 @@ internal sealed class InputState
         Array.Clear(_pressed);
         Array.Clear(_released);
         _pressedCount = 0;
+        ScrollDelta = Vector2.Zero;
         LastPointerPosition = PointerPosition;
         for (var i = _fingers.Count - 1; i >= 0; i--)
         {

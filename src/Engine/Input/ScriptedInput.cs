@@ -27,6 +27,8 @@ public sealed class ScriptedInput : IInputBackend
 
     public void MovePointer(Vector2 screenPosition) => _next.Add(feed => feed.PointerMoved(screenPosition));
 
+    public void Scroll(Vector2 notches) => _next.Add(feed => feed.Scrolled(notches));
+
     public void PutFingerDown(Vector2 screenPosition, int id = DefaultFinger)
     {
         _fingers[id] = screenPosition;

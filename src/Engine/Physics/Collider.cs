@@ -56,12 +56,7 @@ public abstract class Collider : Component
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            if (center == value) return;
-            center = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref center, value);
     }
 
     public Rigidbody? AttachedRigidbody => Body?.Component;
@@ -96,7 +91,15 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale, out Vector3 scaledCenter, out Quaternion axisRotation);
 
     /// <summary>Size, centre or kind changed: the shape is rebuilt.</summary>
-    protected void GeometryChanged() => Body?.Rebuild();
+    private void GeometryChanged() => Body?.Rebuild();
+
+    /// <summary>Stores a shape value and rebuilds the body's shape when it changed.</summary>
+    protected void SetGeometry<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        GeometryChanged();
+    }
 
     internal static Vector3 ScaledCenter(Vector3 center, Vector3 scale) => center * scale;
 

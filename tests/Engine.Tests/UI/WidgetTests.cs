@@ -128,6 +128,40 @@ public class WidgetTests
     }
 
     [Fact]
+    public void The_wheel_scrolls_a_list_by_steps_and_stops_at_its_ends()
+    {
+        using var ui = new UiScene();
+        var view = ui.Panel("View", size: new Vector2(300, 300));
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        var content = ui.Element("Content", view.Transform, new Vector2(300, 900));
+        content.pivot = new Vector2(0.5f, 1f);
+        content.anchorMin = content.anchorMax = new Vector2(0.5f, 1f);
+        scroll.content = content;
+        ui.Input.MovePointer(view.RectTransform.ScreenRect.Center);
+        ui.Step();
+
+        // Turning towards the player shows what lies below: the content moves up one step a notch.
+        ui.Input.Scroll(new Vector2(0, -2));
+        ui.Step();
+        Assert.Equal(2 * scroll.scrollSensitivity, content.anchoredPosition.Y, 3);
+
+        ui.Input.Scroll(new Vector2(0, -100));
+        ui.Step();
+        Assert.Equal(600f, content.anchoredPosition.Y, 3);
+
+        ui.Input.Scroll(new Vector2(0, 100));
+        ui.Step();
+        Assert.Equal(0f, content.anchoredPosition.Y, 3);
+
+        // Over nothing that scrolls, the wheel does nothing.
+        ui.Input.MovePointer(new Vector2(1, 1));
+        ui.Input.Scroll(new Vector2(0, -1));
+        ui.Step();
+        Assert.Equal(0f, content.anchoredPosition.Y, 3);
+    }
+
+    [Fact]
     public void The_joystick_follows_the_finger_within_its_ring_reports_release_and_answers_the_movement_keys()
     {
         using var ui = new UiScene();

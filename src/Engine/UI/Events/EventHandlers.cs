@@ -66,6 +66,12 @@ public interface IEndDragHandler : IEventSystemHandler
 }
 
 /// <summary>A drag ended over this element.</summary>
+public interface IScrollHandler : IEventSystemHandler
+{
+    /// <summary>The wheel turned over this element; <see cref="PointerEventData.ScrollDelta"/> holds the notches.</summary>
+    void OnScroll(PointerEventData eventData);
+}
+
 public interface IDropHandler : IEventSystemHandler
 {
     void OnDrop(PointerEventData eventData);

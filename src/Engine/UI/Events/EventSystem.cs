@@ -106,6 +106,8 @@ public sealed class EventSystem : IInterfaceHitTest
         var over = _pointer.PointerCurrentRaycast.GameObject;
 
         UpdateHover(over);
+        _pointer.ScrollDelta = Input.ScrollDelta;
+        if (_pointer.ScrollDelta != Vector2.Zero) ExecuteEvents.ExecuteHierarchy(over, _pointer, ExecuteEvents.Scroll);
         if (finger != null && _pressFingerId < 0)
         {
             _pressFingerId = finger.Id;

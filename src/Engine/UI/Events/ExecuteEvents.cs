@@ -17,6 +17,7 @@ public static class ExecuteEvents
     public static readonly Action<IDragHandler, PointerEventData> Drag = static (h, e) => h.OnDrag(e);
     public static readonly Action<IEndDragHandler, PointerEventData> EndDrag = static (h, e) => h.OnEndDrag(e);
     public static readonly Action<IDropHandler, PointerEventData> Drop = static (h, e) => h.OnDrop(e);
+    public static readonly Action<IScrollHandler, PointerEventData> Scroll = static (h, e) => h.OnScroll(e);
 
     // Handlers may send events of their own; each send takes its own list.
     private static readonly Stack<List<Component>> SpareLists = new();

@@ -16,6 +16,9 @@ public sealed class PointerEventData
     /// <summary>Movement since the last frame, in pixels.</summary>
     public Vector2 Delta { get; internal set; }
 
+    /// <summary>Wheel notches turned this frame: y up is away from the player.</summary>
+    public Vector2 ScrollDelta { get; internal set; }
+
     /// <summary>Where the pointer went down.</summary>
     public Vector2 PressPosition { get; internal set; }
 

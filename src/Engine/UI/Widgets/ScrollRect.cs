@@ -8,7 +8,7 @@ namespace Dustbound.Engine.UI;
 /// back (elastic) or stops there (clamped). Put a <see cref="RectMask"/> on the viewport to clip the content.
 /// Time is real time, so lists scroll while the game is paused.
 /// </summary>
-public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public enum MovementType
     {
@@ -35,6 +35,9 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     /// <summary>The share of its speed a gliding content keeps after a second.</summary>
     public float decelerationRate = 0.135f;
+
+    /// <summary>Content units one wheel notch moves.</summary>
+    public float scrollSensitivity = 60f;
 
     /// <summary>The normalised position, whenever it changes.</summary>
     public UIEvent<Vector2> onValueChanged = new();
@@ -104,6 +107,22 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     }
 
     public void OnEndDrag(PointerEventData eventData) => _dragging = false;
+
+    /// <summary>The wheel moves the content by whole steps and never past its edges.</summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (_dragging || !content.IsAlive()) return;
+        var notches = eventData.ScrollDelta;
+        // A list that only scrolls one way takes either wheel axis.
+        if (vertical && !horizontal && MathF.Abs(notches.X) > MathF.Abs(notches.Y)) notches = new Vector2(0f, notches.X);
+        if (horizontal && !vertical && MathF.Abs(notches.Y) > MathF.Abs(notches.X)) notches = new Vector2(notches.Y, 0f);
+        // Turning the wheel away shows what is above or to the left: the content moves down or right.
+        var delta = new Vector2(-notches.X, -notches.Y) * scrollSensitivity;
+        var position = content!.anchoredPosition + delta;
+        position += CalculateOffset(position - content.anchoredPosition);
+        Velocity = Vector2.Zero;
+        SetContentPosition(position);
+    }
 
     protected override void OnDisable()
     {

@@ -131,4 +131,17 @@ public class CollectingTests
         Assert.True(coin.IsAvailableToCollect);
         Assert.True(coin.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_coin_stacked_while_it_waits_to_become_ready_stays_unpickable()
+    {
+        using var content = Create();
+        using var host = OpenGame(content);
+        var coin = ThrowCoin();
+        host.Run(37); // landed: the readiness wait of 0.1 s has begun
+        Pile.Stack(coin);
+        host.Run(30);
+        Assert.False(coin.IsAvailableToCollect);
+        Assert.False(coin.GetComponent<SphereCollider>()!.Enabled);
+    }
 }

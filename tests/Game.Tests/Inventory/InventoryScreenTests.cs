@@ -206,4 +206,52 @@ public class InventoryScreenTests
         Assert.Equal("2", CounterOf("Cash").countText!.text);
         Assert.Empty(rig.Host.Errors);
     }
+
+    private static int ListenersOf(InventoryItem item)
+    {
+        var field = typeof(InventoryItem).GetField(nameof(InventoryItem.OnCountChanged), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        return (field.GetValue(item) as Delegate)?.GetInvocationList().Length ?? 0;
+    }
+
+    [Fact]
+    public void Counters_and_cards_stop_listening_to_their_entries_when_the_scene_goes()
+    {
+        using var rig = new InterfaceRig();
+        var pipe = Inventory.Items.Single(i => i.DataID == "Pipe");
+        var cash = Inventory.Items.Single(i => i.DataID == "Cash");
+        Open(rig);
+        Assert.Equal(1, ListenersOf(pipe));
+        Assert.Equal(1, ListenersOf(cash));
+
+        LevelManager.ReloadScene();
+        rig.Host.Run(3);
+        Assert.Equal(0, ListenersOf(pipe)); // the new grid makes its cards when the pop-up opens
+        Assert.Equal(1, ListenersOf(cash)); // the new counter only
+    }
+
+    [Fact]
+    public void An_item_with_a_floating_number_updates_its_counter_at_once_and_shows_the_amount_rising()
+    {
+        using var rig = new InterfaceRig();
+        var template = new GameObject("Number");
+        template.SetActive(false);
+        template.AddComponent<RectTransform>();
+        var number = template.AddComponent<UIFloatingNumber>();
+        number.text = template.AddComponent<Text>();
+        var fuel = Inventory.GetItemDataByID("Fuel")!;
+        fuel.DamageNumberUIPrefab = number;
+        try
+        {
+            Screen.ShowUIEffectForACollectedItem(fuel, GameManager.Instance!.Player!.Transform.Position, 3);
+            Assert.Equal("3", CounterOf("Fuel").countText!.text);
+            var shown = rig.Canvas.GetComponentsInChildren<UIFloatingNumber>().Single(n => n != number);
+            Assert.Equal("+3", shown.text!.text);
+            rig.Host.Run(60);
+            Assert.False(shown.IsAlive());
+        }
+        finally
+        {
+            fuel.DamageNumberUIPrefab = null;
+        }
+    }
 }

@@ -6,7 +6,7 @@ namespace Dustbound.Game;
 
 /// <summary>
 /// The drop table of a damageable (an enemy, a crate, a dummy): as its health falls past fixed fractions it throws
-/// collectables around itself, and it can show the first line's expected amount above the object.
+/// collectables around itself, and it can show the first line's loot and expected amount above the object.
 /// </summary>
 public sealed partial class DamageableCollectableDropResource : Behaviour
 {
@@ -24,7 +24,9 @@ public sealed partial class DamageableCollectableDropResource : Behaviour
     /// <summary>Offset of the landing area, in the object's own axes; the landing stays at the object's height.</summary>
     public Vector3 dropOffset;
 
-    /// <summary>Shows the first line's expected amount above the object.</summary>
+    /// <summary>The loot preview above the object: the first line's item and its expected amount.</summary>
+    public Image? lootIcon;
+
     public Text? lootText;
 
     private Damageable? _damageable;
@@ -41,7 +43,9 @@ public sealed partial class DamageableCollectableDropResource : Behaviour
         if (_damageable == null) Log.Error($"'{Name}' has a drop table but no damageable: it never throws anything.");
         else _damageable.OnGotDamage += OnGotDamage;
         foreach (var drop in drops) drop.Prepare();
-        if (drops.Count > 0 && lootText != null) lootText.text = drops[0].ExpectedAmountText();
+        if (drops.Count == 0) return;
+        if (lootIcon != null) lootIcon.sprite = drops[0].collectablePrefab?.ItemData?.Icon;
+        if (lootText != null) lootText.text = drops[0].ExpectedAmountText();
     }
 
     protected override void OnDestroy()

@@ -15,6 +15,7 @@ public sealed class GameSceneLootTests
         try
         {
             int cash;
+            string[] weapons;
             using (var host = new GameTestHost(dataDirectory: data))
             {
                 var input = new ScriptedInput();
@@ -48,13 +49,14 @@ public sealed class GameSceneLootTests
                 Assert.True(cash >= loot.Count(c => c.ItemData!.ID == "Cash") * 5 && cash % 5 == 0, $"cash {cash}");
                 Assert.True(inventory.GetTotalCountByDataID("Scrap") >= 1);
                 Assert.Equal(player.CollectManager!.CollectedInventory.CountOf("Cash"), cash);
+                weapons = inventory.GetAllInventoryItemsByItemType(ItemTypes.Weapon).Select(w => w.UniqueID).ToArray();
                 Assert.Empty(host.Errors);
             }
 
             using var again = new GameTestHost(dataDirectory: data);
             again.Open("Game Scene");
             Assert.Equal(cash, InventoryManager.Instance!.GetTotalCountByDataID("Cash"));
-            Assert.Single(InventoryManager.Instance.GetAllInventoryItemsByItemType(ItemTypes.Weapon));
+            Assert.Equal(weapons, InventoryManager.Instance.GetAllInventoryItemsByItemType(ItemTypes.Weapon).Select(w => w.UniqueID));
         }
         finally
         {

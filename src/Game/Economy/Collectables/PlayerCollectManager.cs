@@ -16,7 +16,6 @@ public sealed class PlayerCollectManager : Behaviour
     private static readonly Vector3 PullHeight = new(0f, 0.75f, 0f);
     private static readonly Vector3 FollowHeight = new(0f, 1.5f, 0f);
     private static readonly Vector3 ArrivedScale = new(0.5f);
-
     private static readonly Vector3 NumberHeight = new(0f, 1f, 0f);
 
     private readonly InventorySave _collectedInventory = new();

@@ -5,6 +5,19 @@ namespace Dustbound.Engine.Tests.UI;
 
 public class WidgetTests
 {
+    /// <summary>A 300 x 300 view over a 900-high content pinned to its top.</summary>
+    private static (Image View, ScrollRect Scroll, RectTransform Content) MakeVerticalList(UiScene ui)
+    {
+        var view = ui.Panel("View", size: new Vector2(300, 300));
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        var content = ui.Element("Content", view.Transform, new Vector2(300, 900));
+        content.pivot = new Vector2(0.5f, 1f);
+        content.anchorMin = content.anchorMax = new Vector2(0.5f, 1f);
+        scroll.content = content;
+        return (view, scroll, content);
+    }
+
     private static Slider MakeSlider(UiScene ui)
     {
         var slider = ui.Panel("Slider", size: new Vector2(400, 40)).GameObject.AddComponent<Slider>();
@@ -90,13 +103,7 @@ public class WidgetTests
     public void A_scroll_view_drags_glides_and_springs_back_inside_its_bounds()
     {
         using var ui = new UiScene();
-        var view = ui.Panel("View", size: new Vector2(300, 300));
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        var content = ui.Element("Content", view.Transform, new Vector2(300, 900));
-        content.pivot = new Vector2(0.5f, 1f);
-        content.anchorMin = content.anchorMax = new Vector2(0.5f, 1f);
-        scroll.content = content;
+        var (view, scroll, content) = MakeVerticalList(ui);
         ui.Step();
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
 
@@ -131,13 +138,7 @@ public class WidgetTests
     public void The_wheel_scrolls_a_list_by_steps_and_stops_at_its_ends()
     {
         using var ui = new UiScene();
-        var view = ui.Panel("View", size: new Vector2(300, 300));
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        var content = ui.Element("Content", view.Transform, new Vector2(300, 900));
-        content.pivot = new Vector2(0.5f, 1f);
-        content.anchorMin = content.anchorMax = new Vector2(0.5f, 1f);
-        scroll.content = content;
+        var (view, scroll, content) = MakeVerticalList(ui);
         ui.Input.MovePointer(view.RectTransform.ScreenRect.Center);
         ui.Step();
 

@@ -91,4 +91,21 @@ public sealed class TargetingTests
 
         Assert.Equal((-5f, 0), (target.CurrentHealth, CombatArena.InUse(0)));
     }
+
+    [Fact]
+    public void Looking_around_while_a_target_is_locked_allocates_nothing()
+    {
+        using var arena = new CombatArena();
+        arena.HoldAttacks();
+        arena.Target(new Vector3(0f, 0f, 1.5f));
+        arena.Target(new Vector3(1.5f, 0f, 1.5f));
+        arena.Wait(0.5f);
+        Assert.NotNull(arena.Combat.Target);
+        arena.Combat.CheckTargets();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) arena.Combat.CheckTargets();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -33,6 +33,10 @@ public class Damageable : Behaviour
     private Vector3 _uiCanvasGroupDefaultScale;
     private bool _isAddedToLevelController;
     private bool _isTargetMarkTweened;
+    private readonly Action _hideTargetMark;
+
+    // Made once: detection asks for the mark ten times a second and must not allocate each time.
+    public Damageable() => _hideTargetMark = HideTargetMark;
 
     /// <summary>Raised at the end of every hit, also on a dead damageable; on a killing blow after the death.</summary>
     public event Action? OnGotDamage;
@@ -151,10 +155,11 @@ public class Damageable : Behaviour
             targetMark.SetActive(true);
             return;
         }
-        var hidden = targetMark;
         mark.TweenScale(TargetMarkHiddenScale, TargetMarkHideDuration).SetEase(Ease.InBack).SetUnscaledTime()
-            .OnComplete(() => hidden.SetActive(false));
+            .OnComplete(_hideTargetMark);
     }
+
+    private void HideTargetMark() => targetMark?.SetActive(false);
 
     public void DoAppearUI() => FadeUI(1f, 1f);
 

@@ -29,6 +29,10 @@ public sealed class PlayerHealthRegenerator : Behaviour
     private float _healthRegenDelayTimeLeft;
     private float _healthRegenSpanTimeLeft;
     private bool _isInSafeZone;
+    private readonly Action _deactivateNotice;
+
+    // Made once: the check runs on every hit and every healed span, mostly without changing anything.
+    public PlayerHealthRegenerator() => _deactivateNotice = () => _healthIsLowNotificationGroup?.GameObject.SetActive(false);
 
     public bool IsInSafeZone => _isInSafeZone;
 
@@ -108,7 +112,7 @@ public sealed class PlayerHealthRegenerator : Behaviour
         else if (!low && notice.GameObject.ActiveSelf)
         {
             notice.KillTweens();
-            notice.Fade(0f, NoticeHideDuration).OnComplete(() => notice.GameObject.SetActive(false));
+            notice.Fade(0f, NoticeHideDuration).OnComplete(_deactivateNotice);
         }
     }
 }

@@ -169,8 +169,11 @@ public class Damageable : Behaviour
     {
         if (uiCanvasGroup == null || _uiCanvasGroupTransform == null) return;
         var targetScale = _uiCanvasGroupDefaultScale * scale;
-        // Detection asks for this ten times a second; a group already there needs no tweens.
-        if (uiCanvasGroup.Alpha == alpha && _uiCanvasGroupTransform.LocalScale == targetScale) return;
+        // Detection asks for this ten times a second; a group already there, and not on its way elsewhere, needs
+        // no tweens. One still moving must be stopped: each look around half-fades a damageable before it
+        // finds it again.
+        if (uiCanvasGroup.Alpha == alpha && _uiCanvasGroupTransform.LocalScale == targetScale
+            && !Tweens.IsTweening(uiCanvasGroup) && !Tweens.IsTweening(_uiCanvasGroupTransform)) return;
         uiCanvasGroup.KillTweens();
         _uiCanvasGroupTransform.KillTweens();
         uiCanvasGroup.Fade(alpha, UIFadeDuration);

@@ -89,14 +89,7 @@ public class Damageable : Behaviour
 
     protected sealed override void Start() => ManualStart();
 
-    protected override void OnEnable()
-    {
-        if (!_isAddedToLevelController && FindLevelController() is { } level)
-        {
-            level.ADamageableAppeared(this);
-            _isAddedToLevelController = true;
-        }
-    }
+    protected override void OnEnable() => JoinLevel();
 
     protected override void OnDisable() => LeaveLevel();
 
@@ -133,11 +126,7 @@ public class Damageable : Behaviour
     public virtual void Revive()
     {
         _healthController?.Revive();
-        if (!_isAddedToLevelController && FindLevelController() is { } level)
-        {
-            level.ADamageableAppeared(this);
-            _isAddedToLevelController = true;
-        }
+        JoinLevel();
         SetPhysicalPresence(true);
         if (hideObjectWhenDied) GameObject.SetActive(true);
     }
@@ -188,6 +177,13 @@ public class Damageable : Behaviour
     {
         if (!_levelController.IsAlive()) _levelController = GetComponentInParent<LevelController>(includeInactive: true);
         return _levelController;
+    }
+
+    private void JoinLevel()
+    {
+        if (_isAddedToLevelController || FindLevelController() is not { } level) return;
+        level.ADamageableAppeared(this);
+        _isAddedToLevelController = true;
     }
 
     private void LeaveLevel()

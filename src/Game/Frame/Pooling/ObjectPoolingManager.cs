@@ -19,20 +19,10 @@ public sealed class ObjectPoolingManager : Behaviour
     private readonly List<DelayedPoolObjectReturn> _delayedPoolObjectReturns = new();
 
     /// <summary>The stored manager, or the one found in the loaded scenes (then stored).</summary>
-    public static ObjectPoolingManager? Instance
-    {
-        get
-        {
-            var stored = Stored;
-            if (stored != null) return stored;
-            stored = FindObjectOfType<ObjectPoolingManager>();
-            _instance.Value = stored;
-            return stored;
-        }
-    }
+    public static ObjectPoolingManager? Instance => _instance.AliveOrFound();
 
     /// <summary>The stored manager without a search; for steps that run while a scene is torn down.</summary>
-    internal static ObjectPoolingManager? Stored => _instance.Value is { } manager && manager.IsAlive() ? manager : null;
+    internal static ObjectPoolingManager? Stored => _instance.Alive();
 
     public IReadOnlyList<DelayedPoolObjectReturn> DelayedPoolObjectReturns => _delayedPoolObjectReturns;
 

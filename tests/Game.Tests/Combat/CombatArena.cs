@@ -88,8 +88,12 @@ public sealed class CombatArena : IDisposable
     /// <summary>Steps for <paramref name="seconds"/> of game time.</summary>
     public void Wait(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
 
-    /// <summary>A plain target in the level (or at the root): a collider, health and a damageable, with a body and a glow when asked.</summary>
-    public Damageable Target(Vector3 at, float maxHealth = 100f, bool body = false, float yaw = 0f, bool inLevel = true, bool glow = false)
+    /// <summary>
+    /// A plain target in the level (or at the root): a collider, health and a damageable, with a body, a glow and a
+    /// name plate (a fade group above it) when asked.
+    /// </summary>
+    public Damageable Target(Vector3 at, float maxHealth = 100f, bool body = false, float yaw = 0f, bool inLevel = true, bool glow = false,
+        bool namePlate = false)
     {
         var go = Inactive("Target");
         if (inLevel) go.Transform.SetParent(Level.Transform);
@@ -103,6 +107,12 @@ public sealed class CombatArena : IDisposable
         go.AddComponent<HealthController>().maxHealth = maxHealth;
         if (glow) go.AddComponent<EmissionHitEffector>();
         var damageable = go.AddComponent<Damageable>();
+        if (namePlate)
+        {
+            var plate = new GameObject("Name Plate");
+            plate.Transform.SetParent(go.Transform, false);
+            damageable.uiCanvasGroup = plate.AddComponent<FadeGroup>();
+        }
         go.SetActive(true);
         return damageable;
     }

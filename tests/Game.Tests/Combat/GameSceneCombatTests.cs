@@ -62,4 +62,35 @@ public sealed class GameSceneCombatTests
         Assert.Equal(100f, again.CurrentHealth);
         Assert.Empty(host.Errors);
     }
+
+    [Fact]
+    public void The_low_health_notice_shows_below_three_tenths_and_a_blow_while_it_fades_away_brings_it_back()
+    {
+        using var host = new GameTestHost();
+        host.Open("Game Scene");
+        var player = GameManager.Instance!.Player!;
+        var notice = UIManager.Instance!.gamePlay!.healthIsLowNotificationGroup!;
+        Assert.False(notice.GameObject.ActiveSelf);
+
+        player.GetDamage(75f, false);
+        host.Run(40);
+        Assert.True(notice.GameObject.ActiveSelf);
+        Assert.Equal(1f, notice.Alpha);
+
+        // Healed past the line, the notice starts to fade; a blow a moment later takes health below it again.
+        player.IncreaseHealth(10f);
+        player.GetDamage(0f, false);
+        host.Run(6);
+        player.GetDamage(10f, false);
+        host.Run(40);
+
+        Assert.Equal(25f, player.CurrentHealth);
+        Assert.True(notice.GameObject.ActiveSelf, "the notice went away while health is low");
+        Assert.Equal(1f, notice.Alpha);
+
+        player.IncreaseHealth(20f);
+        player.GetDamage(0f, false);
+        host.Run(30);
+        Assert.False(notice.GameObject.ActiveSelf);
+    }
 }

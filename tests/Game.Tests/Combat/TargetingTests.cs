@@ -91,4 +91,45 @@ public sealed class TargetingTests
 
         Assert.Equal((-5f, 0), (target.CurrentHealth, CombatArena.InUse(0)));
     }
+
+    [Fact]
+    public void Looking_around_while_a_target_is_locked_allocates_nothing()
+    {
+        using var arena = new CombatArena();
+        arena.HoldAttacks();
+        arena.Target(new Vector3(0f, 0f, 1.5f));
+        arena.Target(new Vector3(1.5f, 0f, 1.5f));
+        arena.Wait(0.5f);
+        Assert.NotNull(arena.Combat.Target);
+        arena.Combat.CheckTargets();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) arena.Combat.CheckTargets();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_name_plate_stays_full_while_its_damageable_is_seen_and_half_faded_once_it_is_not()
+    {
+        using var arena = new CombatArena();
+        arena.HoldAttacks();
+        var target = arena.Target(new Vector3(0f, 0f, 4f), namePlate: true);
+        var plate = target.uiCanvasGroup!;
+        arena.Wait(0.3f);
+
+        // Every look around fades the last ones seen to half, then those seen now back to full.
+        var lowest = 1f;
+        for (var i = 0; i < 60; i++)
+        {
+            arena.Step();
+            lowest = MathF.Min(lowest, plate.Alpha);
+        }
+        Assert.True(lowest > 0.99f, $"the plate of a damageable in sight fell to {lowest}");
+
+        target.Transform.Position = new Vector3(0f, 0f, 20f);
+        arena.Wait(1f);
+        Assert.Equal(Damageable.UIHalfAlpha, plate.Alpha, 3);
+        Assert.Equal(Damageable.UIHalfScale, plate.Transform.LocalScale.X, 3);
+    }
 }

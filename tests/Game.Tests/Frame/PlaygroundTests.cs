@@ -61,6 +61,25 @@ public class PlaygroundTests
     }
 
     [Fact]
+    public void A_finger_dragged_anywhere_steers_the_avatar_with_the_game_s_joystick()
+    {
+        using var rig = new Rig();
+        rig.Host.Run(10);
+        Assert.Same(EngineObject.FindObjectOfType<Engine.UI.Joystick>(), rig.Game.Player!.Movement!.Joystick);
+        var start = rig.Avatar.Position;
+        var finger = new Vector2(900f, 200f);
+        rig.Script.PutFingerDown(finger);
+        rig.Host.Step();
+        rig.Script.MoveFinger(finger + new Vector2(120f, 0f));
+        rig.Host.Run(40);
+        rig.Script.LiftFinger();
+        rig.Host.Step();
+
+        var moved = rig.Avatar.Position - start;
+        Assert.True(moved.X > 1f && MathF.Abs(moved.Z) < 0.5f, $"moved by {moved}");
+    }
+
+    [Fact]
     public void A_tap_on_the_ground_sends_the_crowd_there_and_a_drag_does_not()
     {
         using var rig = new Rig();

@@ -22,7 +22,7 @@ public class SteadyFrameTests
             player.Transform.Position = target.Transform.Position + new System.Numerics.Vector3(1.5f, 0, 0);
         }
         var hits = 0;
-        GameManager.Instance!.Player!.CombatManager.OnPlayerHit += () => hits++;
+        GameManager.Instance!.Player!.CombatManager!.OnPlayerHit += () => hits++;
         // Long enough for every pool to have grown to what the fight needs.
         game.Run(900);
         if (situation == "fighting") Assert.True(hits > 0, "the avatar never struck");

@@ -33,6 +33,10 @@ public class Damageable : Behaviour
     private Vector3 _uiCanvasGroupDefaultScale;
     private bool _isAddedToLevelController;
     private bool _isTargetMarkTweened;
+    private readonly Action _hideTargetMark;
+
+    // Made once: detection asks for the mark ten times a second and must not allocate each time.
+    public Damageable() => _hideTargetMark = HideTargetMark;
 
     /// <summary>Raised at the end of every hit, also on a dead damageable; on a killing blow after the death.</summary>
     public event Action? OnGotDamage;
@@ -85,14 +89,7 @@ public class Damageable : Behaviour
 
     protected sealed override void Start() => ManualStart();
 
-    protected override void OnEnable()
-    {
-        if (!_isAddedToLevelController && FindLevelController() is { } level)
-        {
-            level.ADamageableAppeared(this);
-            _isAddedToLevelController = true;
-        }
-    }
+    protected override void OnEnable() => JoinLevel();
 
     protected override void OnDisable() => LeaveLevel();
 
@@ -129,11 +126,7 @@ public class Damageable : Behaviour
     public virtual void Revive()
     {
         _healthController?.Revive();
-        if (!_isAddedToLevelController && FindLevelController() is { } level)
-        {
-            level.ADamageableAppeared(this);
-            _isAddedToLevelController = true;
-        }
+        JoinLevel();
         SetPhysicalPresence(true);
         if (hideObjectWhenDied) GameObject.SetActive(true);
     }
@@ -151,10 +144,11 @@ public class Damageable : Behaviour
             targetMark.SetActive(true);
             return;
         }
-        var hidden = targetMark;
         mark.TweenScale(TargetMarkHiddenScale, TargetMarkHideDuration).SetEase(Ease.InBack).SetUnscaledTime()
-            .OnComplete(() => hidden.SetActive(false));
+            .OnComplete(_hideTargetMark);
     }
+
+    private void HideTargetMark() => targetMark?.SetActive(false);
 
     public void DoAppearUI() => FadeUI(1f, 1f);
 
@@ -164,8 +158,11 @@ public class Damageable : Behaviour
     {
         if (uiCanvasGroup == null || _uiCanvasGroupTransform == null) return;
         var targetScale = _uiCanvasGroupDefaultScale * scale;
-        // Detection asks for this ten times a second; a group already there needs no tweens.
-        if (uiCanvasGroup.Alpha == alpha && _uiCanvasGroupTransform.LocalScale == targetScale) return;
+        // Detection asks for this ten times a second; a group already there, and not on its way elsewhere, needs
+        // no tweens. One still moving must be stopped: each look around half-fades a damageable before it
+        // finds it again.
+        if (uiCanvasGroup.Alpha == alpha && _uiCanvasGroupTransform.LocalScale == targetScale
+            && !Tweens.IsTweening(uiCanvasGroup) && !Tweens.IsTweening(_uiCanvasGroupTransform)) return;
         uiCanvasGroup.KillTweens();
         _uiCanvasGroupTransform.KillTweens();
         uiCanvasGroup.Fade(alpha, UIFadeDuration);
@@ -180,6 +177,13 @@ public class Damageable : Behaviour
     {
         if (!_levelController.IsAlive()) _levelController = GetComponentInParent<LevelController>(includeInactive: true);
         return _levelController;
+    }
+
+    private void JoinLevel()
+    {
+        if (_isAddedToLevelController || FindLevelController() is not { } level) return;
+        level.ADamageableAppeared(this);
+        _isAddedToLevelController = true;
     }
 
     private void LeaveLevel()

@@ -29,6 +29,11 @@ public sealed class PlayerHealthRegenerator : Behaviour
     private float _healthRegenDelayTimeLeft;
     private float _healthRegenSpanTimeLeft;
     private bool _isInSafeZone;
+    private bool _isNoticeShown;
+    private readonly Action _deactivateNotice;
+
+    // Made once: the check runs on every hit and every healed span, mostly without changing anything.
+    public PlayerHealthRegenerator() => _deactivateNotice = () => _healthIsLowNotificationGroup?.GameObject.SetActive(false);
 
     public bool IsInSafeZone => _isInSafeZone;
 
@@ -99,16 +104,20 @@ public sealed class PlayerHealthRegenerator : Behaviour
         var notice = _healthIsLowNotificationGroup;
         if (notice == null || _player == null) return;
         var low = _player.CurrentHealth / _player.MaxHealth < LowHealthShare;
-        if (low && !notice.GameObject.ActiveSelf)
+        // Shown means last asked to show, not active: a notice fading away is still active, and a blow during
+        // that fade must bring it back instead of letting it go out while health is low.
+        if (low && !_isNoticeShown)
         {
+            _isNoticeShown = true;
             notice.KillTweens();
             notice.Fade(1f, NoticeShowDuration);
             notice.GameObject.SetActive(true);
         }
-        else if (!low && notice.GameObject.ActiveSelf)
+        else if (!low && _isNoticeShown)
         {
+            _isNoticeShown = false;
             notice.KillTweens();
-            notice.Fade(0f, NoticeHideDuration).OnComplete(() => notice.GameObject.SetActive(false));
+            notice.Fade(0f, NoticeHideDuration).OnComplete(_deactivateNotice);
         }
     }
 }

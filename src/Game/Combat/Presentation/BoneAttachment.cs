@@ -10,23 +10,12 @@ public sealed class BoneAttachment : Behaviour
     protected override void Awake()
     {
         var parent = Transform.Parent;
-        var target = parent == null ? null : FindBone(parent, bone);
+        var target = parent?.FindDeepChild(bone);
         if (target == null)
         {
             Log.Error($"'{Name}' found no bone '{bone}' under '{parent?.GameObject.Name}'; it stays where it is.");
             return;
         }
         Transform.SetParent(target, worldPositionStays: false);
-    }
-
-    private static Transform? FindBone(Transform under, string name)
-    {
-        for (var i = 0; i < under.ChildCount; i++)
-        {
-            var child = under.GetChild(i);
-            if (child.GameObject.Name == name) return child;
-            if (FindBone(child, name) is { } found) return found;
-        }
-        return null;
     }
 }

@@ -21,3 +21,15 @@ internal struct HostScoped<T>
         }
     }
 }
+
+/// <summary>The one object of a kind a scene holds (a manager, a screen), kept in a host-scoped slot.</summary>
+internal static class HostScopedObject
+{
+    /// <summary>The stored object while it lives; null when none is stored or it was destroyed.</summary>
+    public static T? Alive<T>(this in HostScoped<T?> slot) where T : EngineObject =>
+        slot.Value is { } value && value.IsAlive() ? value : null;
+
+    /// <summary>The stored object while it lives; otherwise the one found in the loaded scenes, stored from then on (null when there is none).</summary>
+    public static T? AliveOrFound<T>(this ref HostScoped<T?> slot, bool includeInactive = false) where T : EngineObject =>
+        slot.Alive() ?? (slot.Value = EngineObject.FindObjectOfType<T>(includeInactive));
+}

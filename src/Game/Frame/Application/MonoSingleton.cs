@@ -11,19 +11,9 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
     private static HostScoped<T?> _instance;
 
     /// <summary>The stored instance, or the active one found in the loaded scenes (then stored); null when there is none.</summary>
-    public static T? Instance
-    {
-        get
-        {
-            var stored = Stored;
-            if (stored != null) return stored;
-            stored = FindObjectOfType<T>();
-            _instance.Value = stored;
-            return stored;
-        }
-    }
+    public static T? Instance => _instance.AliveOrFound();
 
-    private static T? Stored => _instance.Value is { } instance && instance.IsAlive() ? instance : null;
+    private static T? Stored => _instance.Alive();
 
     /// <summary>Creation work of the surviving instance; runs exactly once, during its creation.</summary>
     protected virtual void Init()

@@ -21,23 +21,22 @@ public static class NavmeshExtensions
         for (var t = 0f; t < 1f; t += 0.1f)
         {
             var radius = MathF.Max(minRange, MathF.Min(t * range, 2f * range));
-            for (var i = 0; i < TriesPerRadius; i++)
-            {
-                if (!NavMesh.SamplePosition(center + GameRandom.InsideUnitSphere * radius, out var hit, SampleDistance)) continue;
-                result = hit.Position;
-                return true;
-            }
+            if (TrySampleAround(center, radius, TriesPerRadius, out result)) return true;
         }
         result = center;
         return false;
     }
 
     /// <summary>A walkable point within <paramref name="range"/> of <paramref name="center"/>, in up to 30 tries; false, with the centre, when none was found.</summary>
-    public static bool RandomPointRanged(Vector3 center, float range, out Vector3 result)
+    public static bool RandomPointRanged(Vector3 center, float range, out Vector3 result) =>
+        TrySampleAround(center, range, RangedTries, out result);
+
+    /// <summary>Up to <paramref name="tries"/> points drawn inside the ball of <paramref name="radius"/>, each sampled on the walkable mesh; the first hit wins.</summary>
+    private static bool TrySampleAround(Vector3 center, float radius, int tries, out Vector3 result)
     {
-        for (var i = 0; i < RangedTries; i++)
+        for (var i = 0; i < tries; i++)
         {
-            if (!NavMesh.SamplePosition(center + GameRandom.InsideUnitSphere * range, out var hit, SampleDistance)) continue;
+            if (!NavMesh.SamplePosition(center + GameRandom.InsideUnitSphere * radius, out var hit, SampleDistance)) continue;
             result = hit.Position;
             return true;
         }

@@ -5,7 +5,8 @@ namespace Dustbound.Game;
 
 /// <summary>
 /// The test level's crowd: a tap on the ground (not a drag) sends every agent below this object to the spot
-/// under the finger, each to its own place around it so they do not crowd one point.
+/// under the finger, each to its own place around it so they do not crowd one point. The joystick's clear area
+/// covers the screen, so the crowd hears every touch, over the interface or not.
 /// </summary>
 public sealed class PlaygroundCrowd : Behaviour
 {
@@ -41,15 +42,15 @@ public sealed class PlaygroundCrowd : Behaviour
             Log.Warning($"PlaygroundCrowd on '{Name}' finds no touch manager; taps do not move it.");
             return;
         }
-        _touches.OnTouchBegin += _onTouchBegin;
-        _touches.OnTouchEnd += _onTouchEnd;
+        _touches.OnOverUITouchBegin += _onTouchBegin;
+        _touches.OnOverUITouchEnd += _onTouchEnd;
     }
 
     protected override void OnDisable()
     {
         if (_touches == null) return;
-        _touches.OnTouchBegin -= _onTouchBegin;
-        _touches.OnTouchEnd -= _onTouchEnd;
+        _touches.OnOverUITouchBegin -= _onTouchBegin;
+        _touches.OnOverUITouchEnd -= _onTouchEnd;
         _touches = null;
     }
 

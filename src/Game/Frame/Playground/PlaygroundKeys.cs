@@ -4,7 +4,7 @@ namespace Dustbound.Game;
 
 /// <summary>
 /// The test level's keys: C visits a far point with the camera and comes back, F widens the view for a moment,
-/// M switches all sound off or on as the settings screen will.
+/// M switches sound and music off or on together, as the settings screen's sound switch does.
 /// </summary>
 public sealed class PlaygroundKeys : Behaviour
 {

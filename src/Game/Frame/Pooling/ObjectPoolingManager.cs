@@ -19,20 +19,10 @@ public sealed class ObjectPoolingManager : Behaviour
     private readonly List<DelayedPoolObjectReturn> _delayedPoolObjectReturns = new();
 
     /// <summary>The stored manager, or the one found in the loaded scenes (then stored).</summary>
-    public static ObjectPoolingManager? Instance
-    {
-        get
-        {
-            var stored = Stored;
-            if (stored != null) return stored;
-            stored = FindObjectOfType<ObjectPoolingManager>();
-            _instance.Value = stored;
-            return stored;
-        }
-    }
+    public static ObjectPoolingManager? Instance => _instance.AliveOrFound();
 
     /// <summary>The stored manager without a search; for steps that run while a scene is torn down.</summary>
-    internal static ObjectPoolingManager? Stored => _instance.Value is { } manager && manager.IsAlive() ? manager : null;
+    internal static ObjectPoolingManager? Stored => _instance.Alive();
 
     public IReadOnlyList<DelayedPoolObjectReturn> DelayedPoolObjectReturns => _delayedPoolObjectReturns;
 
@@ -68,8 +58,12 @@ public sealed class ObjectPoolingManager : Behaviour
     /// <summary>An idle copy from the pool at <paramref name="poolNo"/>, or a new one, with the template's scale and rotation, active.</summary>
     public IPoolObject? GetObjectFromPool(int poolNo)
     {
-        var pool = PoolAt(poolNo, "take a copy from");
-        if (pool == null) return null;
+        var pool = Pool(poolNo);
+        if (pool == null)
+        {
+            LogNoSuchPool(poolNo, "take a copy from");
+            return null;
+        }
         var copy = pool.GetObject();
         if (copy == null)
         {
@@ -91,8 +85,13 @@ public sealed class ObjectPoolingManager : Behaviour
     public void ReturnObjectToPool(IPoolObject? poolObject)
     {
         if (poolObject == null || !poolObject.GetHostObject().IsAlive()) return;
-        var pool = PoolAt(poolObject.GetOwnerPoolIndex(), $"return '{poolObject.GetHostObject().Name}' to");
-        if (pool == null) return;
+        var pool = Pool(poolObject.GetOwnerPoolIndex());
+        if (pool == null)
+        {
+            // The text is made only here: returns are frequent and must not allocate.
+            LogNoSuchPool(poolObject.GetOwnerPoolIndex(), $"return '{poolObject.GetHostObject().Name}' to");
+            return;
+        }
         DropDelayedReturn(poolObject);
         if (!pool.Push(poolObject))
         {
@@ -160,12 +159,7 @@ public sealed class ObjectPoolingManager : Behaviour
 
     private ObjectPool? Pool(int poolNo) => poolNo >= 0 && poolNo < ObjectPools.Count ? ObjectPools[poolNo] : null;
 
-    private ObjectPool? PoolAt(int poolNo, string what)
-    {
-        var pool = Pool(poolNo);
-        if (pool == null) Log.Error($"Cannot {what} pool {poolNo}: there are {ObjectPools.Count} pools.");
-        return pool;
-    }
+    private void LogNoSuchPool(int poolNo, string what) => Log.Error($"Cannot {what} pool {poolNo}: there are {ObjectPools.Count} pools.");
 
     private int IndexOfDelayedReturn(IPoolObject poolObject)
     {

@@ -32,14 +32,7 @@ public sealed class UIInventory : Behaviour
     private bool _isInitialized;
 
     /// <summary>The stored instance, or the one found in the loaded scenes (then stored).</summary>
-    public static UIInventory? Instance
-    {
-        get
-        {
-            if (_instance.Value is { } stored && stored.IsAlive()) return stored;
-            return _instance.Value = FindObjectOfType<UIInventory>(includeInactive: true);
-        }
-    }
+    public static UIInventory? Instance => _instance.AliveOrFound(includeInactive: true);
 
     public InventoryUIManager? Manager => manager;
 
@@ -124,7 +117,7 @@ public sealed class UIInventory : Behaviour
     protected override void Awake()
     {
         _canvas = GameObject.GetComponentInParent<Canvas>(includeInactive: true);
-        if (_instance.Value is { } other && other.IsAlive() && other != this)
+        if (_instance.Alive() is { } other && other != this)
             Log.Warning($"A second inventory screen '{Name}' is in the scene; '{other.Name}' is used.");
         else _instance.Value = this;
     }

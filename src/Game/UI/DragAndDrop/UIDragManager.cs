@@ -36,7 +36,7 @@ public sealed class UIDragManager : Behaviour
     }
 
     /// <summary>The scene's manager; a destroyed one from an unloaded scene does not count.</summary>
-    public static UIDragManager? Instance => _instance.Value is { } manager && manager.IsAlive() ? manager : null;
+    public static UIDragManager? Instance => _instance.Alive();
 
     public UIDraggableElement? SelectedElement => _selectedElement;
 

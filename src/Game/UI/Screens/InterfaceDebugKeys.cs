@@ -3,8 +3,8 @@ using Dustbound.Engine;
 namespace Dustbound.Game;
 
 /// <summary>
-/// Keys that reach the interface before the game can: F9 finishes the level as won and F10 as lost, F8 pops a
-/// floating text over the player and F7 flies coins to the counter.
+/// Debug keys for screens and effects that nothing in the game calls up yet: F9 finishes the level as won and
+/// F10 as lost, F8 pops a floating text over the avatar and F7 flies coins to the counter.
 /// </summary>
 public sealed class InterfaceDebugKeys : Behaviour
 {

@@ -2,10 +2,10 @@ using System.Numerics;
 using Dustbound.Engine;
 using Dustbound.Engine.UI;
 
-namespace Dustbound.Game;
+namespace Dustbound.Game.Tests.Combat;
 
 /// <summary>
-/// Stands in for the on-screen joystick where a scene has no gameplay screen (the test level): the movement
+/// Stands in for the on-screen joystick in the combat arena, which has no canvas for the real one: the movement
 /// keys (WASD, arrows) and a finger dragged anywhere off the interface give the direction, measured from where
 /// the finger went down.
 /// It announces when the player takes hold and lets go, as the joystick does.

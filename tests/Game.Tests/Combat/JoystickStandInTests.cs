@@ -1,7 +1,7 @@
 using System.Numerics;
 using Dustbound.Engine;
 
-namespace Dustbound.Game.Tests.Frame;
+namespace Dustbound.Game.Tests.Combat;
 
 public class JoystickStandInTests
 {

@@ -13,6 +13,11 @@ public sealed class SavedValueStore : IDisposable
     private readonly Dictionary<string, SavedValue> _values;
     private readonly SqliteValueFile? _file;
     private readonly DataFolderLock? _folderLock;
+
+    // Keys whose value (or absence) the file does not hold yet: those of an open batch, and those whose write failed.
+    private readonly HashSet<string> _unwritten = new(StringComparer.Ordinal);
+    private bool _unwrittenDeleteAll;
+    private int _batchDepth;
     private bool _writeFailing;
     private bool _disposed;
 
@@ -73,21 +78,50 @@ public sealed class SavedValueStore : IDisposable
     {
         ThrowIfUnusable(key);
         if (!_values.Remove(key)) return;
-        Persist(key, file => file.Delete(key));
+        Changed(key);
     }
 
     public void DeleteAll()
     {
         ThrowIfDisposed();
         _values.Clear();
-        Persist("the deletion of all keys", file => file.DeleteAll());
+        _unwritten.Clear();
+        _unwrittenDeleteAll = true;
+        WriteIfNoBatch();
+    }
+
+    /// <summary>
+    /// The writes made until the returned scope is disposed reach the file as one: a game killed at any moment
+    /// keeps all of them or none. Used where two values must move together, such as coins leaving a pile for the
+    /// inventory. Scopes may nest; the outermost one writes.
+    /// </summary>
+    public SavedValueBatch WriteTogether()
+    {
+        ThrowIfDisposed();
+        _batchDepth++;
+        return new SavedValueBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (_batchDepth == 0) return;
+        _batchDepth--;
+        WriteIfNoBatch();
     }
 
     /// <summary>Every write is already committed; this also folds the log into the main file.</summary>
     public void Flush()
     {
         ThrowIfDisposed();
-        Persist("the write-ahead log", file => file.Checkpoint());
+        if (_file == null) return;
+        try
+        {
+            _file.Checkpoint();
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning($"Could not fold the write-ahead log of {_file.Path} into it ({e.Message}); the values are safe in the log.");
+        }
     }
 
     private bool Find(string key, out SavedValue value)
@@ -100,27 +134,57 @@ public sealed class SavedValueStore : IDisposable
     {
         ThrowIfUnusable(key);
         _values[key] = value;
-        Persist(key, file => file.Write(key, value));
+        Changed(key);
     }
 
-    // A failing disk must not stop the game: the values stay readable for this run, and the first failure
-    // of a stretch is logged (not every one, since payments write many times a second).
-    private void Persist(string what, Action<SqliteValueFile> write)
+    private void Changed(string key)
     {
-        if (_file == null) return;
+        _unwritten.Add(key);
+        WriteIfNoBatch();
+    }
+
+    private void WriteIfNoBatch()
+    {
+        if (_batchDepth == 0) WriteUnwritten();
+    }
+
+    // A failing disk must not stop the game: the values stay readable for this run and are written with the next
+    // write that succeeds. The first failure of a stretch is logged (not every one, since payments write many
+    // times a second), and so is the recovery.
+    private void WriteUnwritten()
+    {
+        if (_file == null)
+        {
+            _unwritten.Clear();
+            _unwrittenDeleteAll = false;
+            return;
+        }
+        if (_unwritten.Count == 0 && !_unwrittenDeleteAll) return;
+        var count = _unwritten.Count;
         try
         {
-            write(_file);
-            if (!_writeFailing) return;
-            _writeFailing = false;
-            Log.Info($"Saving to {_file.Path} works again.");
+            _file.Write(_unwrittenDeleteAll, _unwritten, _values);
         }
         catch (SqliteException e)
         {
             if (_writeFailing) return;
             _writeFailing = true;
-            Log.Error($"Could not save {what} to {_file.Path} ({e.Message}). Progress will not be saved until writing works again.");
+            Log.Error($"Could not save {Describe(_unwritten)} to {_file.Path} ({e.Message}). " +
+                "Progress will not be saved until writing works again; it is kept until then.");
+            return;
         }
+        _unwritten.Clear();
+        _unwrittenDeleteAll = false;
+        if (!_writeFailing) return;
+        _writeFailing = false;
+        Log.Info($"Saving to {_file.Path} works again: the {count} values that could not be saved before are saved now.");
+    }
+
+    private static string Describe(HashSet<string> keys)
+    {
+        if (keys.Count == 0) return "the deletion of all values";
+        foreach (var key in keys) return keys.Count == 1 ? $"'{key}'" : $"'{key}' and {keys.Count - 1} more values";
+        return string.Empty;
     }
 
     private void ThrowIfUnusable(string key)
@@ -134,8 +198,20 @@ public sealed class SavedValueStore : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        _batchDepth = 0;
+        WriteUnwritten();
         _disposed = true;
         _file?.Dispose();
         _folderLock?.Dispose();
     }
+}
+
+/// <summary>An open <see cref="SavedValueStore.WriteTogether"/> scope; disposing it writes what it gathered.</summary>
+public readonly struct SavedValueBatch : IDisposable
+{
+    private readonly SavedValueStore? _store;
+
+    internal SavedValueBatch(SavedValueStore store) => _store = store;
+
+    public void Dispose() => _store?.EndBatch();
 }

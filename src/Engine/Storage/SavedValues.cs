@@ -27,5 +27,8 @@ public static class SavedValues
 
     public static void Flush() => Store.Flush();
 
+    /// <inheritdoc cref="SavedValueStore.WriteTogether"/>
+    public static SavedValueBatch WriteTogether() => Store.WriteTogether();
+
     internal static void Use(SavedValueStore? store) => _store = store;
 }

@@ -18,6 +18,9 @@ internal sealed class SqliteValueFile : IDisposable
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
     private readonly SqliteCommand _deleteAll;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
+    private readonly SqliteCommand _rollback;
 
     private SqliteValueFile(SqliteConnection connection, string path)
     {
@@ -32,6 +35,9 @@ internal sealed class SqliteValueFile : IDisposable
         _delete = Command("DELETE FROM saved_values WHERE key = $key");
         _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
         _deleteAll = Command("DELETE FROM saved_values");
+        _begin = Command("BEGIN IMMEDIATE");
+        _commit = Command("COMMIT");
+        _rollback = Command("ROLLBACK");
     }
 
     public string Path { get; }
@@ -105,21 +111,46 @@ internal sealed class SqliteValueFile : IDisposable
         Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
     }
 
-    public void Write(string key, SavedValue value)
+    /// <summary>
+    /// Brings the file in line with <paramref name="values"/> for <paramref name="keys"/> (a key without a value is
+    /// deleted), after deleting everything first when <paramref name="deleteAll"/>. More than one change is one
+    /// transaction, so the file holds all of them or none.
+    /// </summary>
+    public void Write(bool deleteAll, HashSet<string> keys, Dictionary<string, SavedValue> values)
     {
+        if (!deleteAll && keys.Count == 1)
+        {
+            foreach (var key in keys) WriteOne(key, values);
+            return;
+        }
+        _begin.ExecuteNonQuery();
+        try
+        {
+            if (deleteAll) _deleteAll.ExecuteNonQuery();
+            foreach (var key in keys) WriteOne(key, values);
+            _commit.ExecuteNonQuery();
+        }
+        catch
+        {
+            // A failed commit may already have ended the transaction.
+            if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) == 0) _rollback.ExecuteNonQuery();
+            throw;
+        }
+    }
+
+    private void WriteOne(string key, Dictionary<string, SavedValue> values)
+    {
+        if (!values.TryGetValue(key, out var value))
+        {
+            _deleteKey.Value = key;
+            _delete.ExecuteNonQuery();
+            return;
+        }
         _upsertKey.Value = key;
         _upsertNumber.Value = value.Text == null ? value.Number : DBNull.Value;
         _upsertText.Value = (object?)value.Text ?? DBNull.Value;
         _upsert.ExecuteNonQuery();
     }
-
-    public void Delete(string key)
-    {
-        _deleteKey.Value = key;
-        _delete.ExecuteNonQuery();
-    }
-
-    public void DeleteAll() => _deleteAll.ExecuteNonQuery();
 
     /// <summary>Folds the write-ahead log back into the main file.</summary>
     public void Checkpoint() => Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE)");
@@ -145,6 +176,9 @@ internal sealed class SqliteValueFile : IDisposable
         _upsert.Dispose();
         _delete.Dispose();
         _deleteAll.Dispose();
+        _begin.Dispose();
+        _commit.Dispose();
+        _rollback.Dispose();
         _connection.Dispose();
     }
 }

@@ -86,6 +86,24 @@ public sealed class SavedValueStoreTests : IDisposable
         Assert.Equal(5, reopened.GetInt("Kept", 5));
     }
 
+    [Fact]
+    public void WritesMadeTogetherReachTheFileTogether()
+    {
+        using var store = Open();
+        store.SetInt("Pile_Remaining", 5);
+        store.SetString("SavedInventoryJSON", "cash 0");
+
+        using (store.WriteTogether())
+        {
+            store.SetString("SavedInventoryJSON", "cash 3");
+            using (store.WriteTogether()) store.SetInt("Pile_Remaining", 4);
+            Assert.Equal(4, store.GetInt("Pile_Remaining"));
+            Assert.Equal(["5", "cash 0"], ReadFile("Pile_Remaining", "SavedInventoryJSON"));
+        }
+
+        Assert.Equal(["4", "cash 3"], ReadFile("Pile_Remaining", "SavedInventoryJSON"));
+    }
+
     [Theory]
     [InlineData("'")]
     [InlineData("\"")]
@@ -216,6 +234,21 @@ public sealed class SavedValueStoreTests : IDisposable
         using var folder = new TempDataFolder();
         RunSql(folder.StoreFile, sql);
         return File.ReadAllBytes(folder.StoreFile);
+    }
+
+    // What another reader of the file sees now, one value (integer or text) per key.
+    private string?[] ReadFile(params string[] keys)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = _folder.StoreFile, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT coalesce(text_value, int_value) FROM saved_values WHERE key = $key";
+        var key = command.Parameters.Add("$key", SqliteType.Text);
+        return keys.Select(k =>
+        {
+            key.Value = k;
+            return command.ExecuteScalar()?.ToString();
+        }).ToArray();
     }
 
     private static void RunSql(string path, string sql)

@@ -28,29 +28,39 @@ public sealed class SavedValueStore : IDisposable
         _folderLock = folderLock;
     }
 
-    /// <summary>
-    /// Opens the store of <paramref name="dataDirectory"/> and holds the folder until disposed. A file that
-    /// cannot be read is logged and left untouched, and the store then keeps this run's values in memory only.
-    /// </summary>
+    /// <summary>Claims <paramref name="dataDirectory"/> (<see cref="DataFolder.Claim"/>) and opens its store.</summary>
     /// <exception cref="StoreInUseException">Another game already has the folder open.</exception>
-    public static SavedValueStore Open(string dataDirectory)
+    /// <exception cref="DataFolderUnusableException">The folder or its saved data file cannot be used.</exception>
+    public static SavedValueStore Open(string dataDirectory) => Open(DataFolder.Claim(dataDirectory));
+
+    /// <summary>
+    /// Opens the store of a claimed folder and holds the folder until disposed (on failure it is let go at once).
+    /// A file that cannot be read is logged and left untouched, and the store then keeps this run's values in
+    /// memory only.
+    /// </summary>
+    /// <exception cref="DataFolderUnusableException">Another program holds the saved data file locked.</exception>
+    public static SavedValueStore Open(DataFolderLock folder)
     {
-        Directory.CreateDirectory(dataDirectory);
-        var folderLock = DataFolderLock.Acquire(dataDirectory);
-        var path = Path.Combine(dataDirectory, FileName);
+        var path = Path.Combine(folder.DataDirectory, FileName);
         try
         {
             var file = SqliteValueFile.Open(path, out var values);
-            return new SavedValueStore(values, file, folderLock);
+            return new SavedValueStore(values, file, folder);
+        }
+        catch (SqliteException e) when (SqliteValueFile.IsBusy(e))
+        {
+            folder.Dispose();
+            throw new DataFolderUnusableException(path, $"another program holds it locked ({e.Message})", e,
+                "Close the program that has it open, then start the game again.");
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
             Log.Error($"Saved data file {path} cannot be read ({e.Message}). It is left as it is; progress will not be saved this run.");
-            return new SavedValueStore(new Dictionary<string, SavedValue>(StringComparer.Ordinal), null, folderLock);
+            return new SavedValueStore(new Dictionary<string, SavedValue>(StringComparer.Ordinal), null, folder);
         }
         catch
         {
-            folderLock.Dispose();
+            folder.Dispose();
             throw;
         }
     }

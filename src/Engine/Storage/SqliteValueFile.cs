@@ -9,6 +9,9 @@ namespace Dustbound.Engine;
 internal sealed class SqliteValueFile : IDisposable
 {
     private const int SchemaVersion = 1;
+    private const int BusySeconds = 1;
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
 
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _upsert;
@@ -53,12 +56,14 @@ internal sealed class SqliteValueFile : IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // A pooled connection would keep the file open after the store closes.
             Pooling = false,
+            // Another program holding the file locked is reported after a second, not after the default half minute.
+            DefaultTimeout = BusySeconds,
         }.ToString();
         var connection = new SqliteConnection(connectionString);
         try
         {
             connection.Open();
-            values = ReadAll(connection);
+            values = ReadAll(connection, path);
             PrepareForWriting(connection);
             return new SqliteValueFile(connection, path);
         }
@@ -69,8 +74,11 @@ internal sealed class SqliteValueFile : IDisposable
         }
     }
 
+    /// <summary>The file is locked by another connection, most likely another program.</summary>
+    public static bool IsBusy(SqliteException e) => (e.SqliteErrorCode & 0xff) is SqliteBusy or SqliteLocked;
+
     // Only reads: whatever is wrong with the file is found before anything is written to it.
-    private static Dictionary<string, SavedValue> ReadAll(SqliteConnection connection)
+    private static Dictionary<string, SavedValue> ReadAll(SqliteConnection connection, string path)
     {
         var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version"));
         if (version > SchemaVersion)
@@ -85,6 +93,12 @@ internal sealed class SqliteValueFile : IDisposable
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {
+            if (reader.IsDBNull(0))
+            {
+                // No key can ever read it; it stays in the file as it is.
+                Log.Warning($"Saved data file {path}: a value stored without a key is ignored.");
+                continue;
+            }
             var key = reader.GetString(0);
             values[key] = reader.IsDBNull(2) ? SavedValue.Of(ReadNumber(reader, key)) : SavedValue.Of(reader.GetString(2));
         }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
 using Dustbound.Engine;
 using static Dustbound.Game.Tests.Economy.EconomyFixture;
 
@@ -14,7 +12,6 @@ public sealed class CoinsInFlightTests : IDisposable
     private const string PileKey = "Camp_Pile";
     private const int PileCoins = 5;
     private const int CoinValue = 3;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
     private readonly FixtureContent _content = Create(stackCount: PileCoins, pileKey: PileKey);
     private readonly string _data = GameTestHost.NewDataDirectory();
@@ -46,43 +43,15 @@ public sealed class CoinsInFlightTests : IDisposable
 
     private (int Pile, int Cash) RunCollector(string ending, int frames)
     {
-        var runnerPath = Path.GetFullPath(typeof(CoinsInFlightTests).Assembly
-            .GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "CollectRunnerPath").Value!);
-        Assert.True(File.Exists(runnerPath), $"The collect runner was not built at {runnerPath}.");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { runnerPath, _content.Root, _data, frames.ToString(), ending }) start.ArgumentList.Add(arg);
-
-        using var runner = Process.Start(start)!;
-        var errors = new System.Text.StringBuilder();
-        runner.ErrorDataReceived += (_, e) => errors.AppendLine(e.Data);
-        runner.BeginErrorReadLine();
+        using var runner = ChildProgram.Start("CollectRunnerPath", _content.Root, _data, frames.ToString(), ending);
         (int Pile, int Cash) last = (PileCoins, 0);
-        try
+        while (runner.ReadLine() is { } line && line != "waiting" && line != "quit")
         {
-            while (ReadLine(runner) is { } line && line != "waiting" && line != "quit")
-            {
-                var parts = line.Split(' ');
-                last = (int.Parse(parts[1]), int.Parse(parts[2]));
-            }
+            var parts = line.Split(' ');
+            last = (int.Parse(parts[1]), int.Parse(parts[2]));
         }
-        finally
-        {
-            if (ending == "kill") runner.Kill(entireProcessTree: true);
-            if (!runner.WaitForExit(Patience)) runner.Kill(entireProcessTree: true);
-        }
-        if (ending == "quit") Assert.True(runner.ExitCode == 0, $"The collect runner failed: {errors}");
+        if (ending == "kill") runner.Kill();
+        else Assert.True(runner.WaitForExit() == 0, $"The collect runner failed: {runner.Errors}");
         return last;
-    }
-
-    private static string? ReadLine(Process runner)
-    {
-        var read = runner.StandardOutput.ReadLineAsync();
-        if (!read.Wait(Patience)) throw new TimeoutException($"The collect runner printed nothing for {Patience.TotalSeconds} s.");
-        return read.Result;
     }
 }

@@ -199,6 +199,23 @@ public sealed class SavedValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void AValueWithoutAKeyIsLoggedAndSkippedAndTheRestIsRead()
+    {
+        RunSql(_folder.StoreFile,
+            "CREATE TABLE saved_values (key TEXT, int_value INTEGER, text_value TEXT);" +
+            "INSERT INTO saved_values VALUES (NULL, 1, NULL), ('', 2, NULL), ('PlayerLevel', 3, NULL)");
+        using var log = new MemoryLogSink();
+
+        using var store = Open();
+
+        Assert.True(store.IsPersistent);
+        Assert.Equal(2, store.GetInt(""));
+        Assert.Equal(3, store.GetInt("PlayerLevel"));
+        Assert.Contains(_folder.StoreFile, Assert.Single(log.Messages(LogLevel.Warning)));
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void AFailingWriteIsLoggedOnceAndTheValueStaysReadable()
     {
         using var store = Open();

@@ -63,6 +63,7 @@ public class InventorySaveTests
     [InlineData("""{"Items":[{"DataID":"Cash",""", "line 1")]
     [InlineData("""{"Items":{"DataID":"Cash"}}""", "$.Items")]
     [InlineData("""[1, 2]""", "$")]
+    [InlineData("""{"Items":[{"DataID":"\ud800","UniqueInventoryIndex":1,"Count":5}]}""", "$.Items[0].DataID: the text is not valid Unicode")]
     public void A_save_that_cannot_be_read_is_kept_under_a_backup_key_and_not_replaced_by_the_starting_inventory(string broken, string place)
     {
         using var content = Create("""[ { "DataID": "Cash", "UniqueInventoryIndex": 1, "Count": 500 } ]""");

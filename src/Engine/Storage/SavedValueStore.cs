@@ -36,7 +36,8 @@ public sealed class SavedValueStore : IDisposable
     /// <summary>
     /// Opens the store of a claimed folder and holds the folder until disposed (on failure it is let go at once).
     /// A file that cannot be read is logged and left untouched, and the store then keeps this run's values in
-    /// memory only.
+    /// memory only. A file that fails its integrity check but can be read is set aside: copied beside itself
+    /// under a timestamp and replaced by a clean file with what could be read, with one log line.
     /// </summary>
     /// <exception cref="DataFolderUnusableException">Another program holds the saved data file locked.</exception>
     public static SavedValueStore Open(DataFolderLock folder)
@@ -44,8 +45,9 @@ public sealed class SavedValueStore : IDisposable
         var path = Path.Combine(folder.DataDirectory, FileName);
         try
         {
-            var file = SqliteValueFile.Open(path, out var values);
-            return new SavedValueStore(values, file, folder);
+            var file = SqliteValueFile.Open(path, out var values, out var damage);
+            if (file != null) return new SavedValueStore(values, file, folder);
+            return SetAsideDamaged(path, values, damage!, folder);
         }
         catch (SqliteException e) when (SqliteValueFile.IsBusy(e))
         {
@@ -56,7 +58,7 @@ public sealed class SavedValueStore : IDisposable
         catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
             Log.Error($"Saved data file {path} cannot be read ({e.Message}). It is left as it is; progress will not be saved this run.");
-            return new SavedValueStore(new Dictionary<string, SavedValue>(StringComparer.Ordinal), null, folder);
+            return InMemory(folder);
         }
         catch
         {
@@ -65,8 +67,64 @@ public sealed class SavedValueStore : IDisposable
         }
     }
 
+    private static SavedValueStore SetAsideDamaged(string path, Dictionary<string, SavedValue> values, string damage, DataFolderLock folder)
+    {
+        string aside;
+        try
+        {
+            aside = DamagedSaveFile.SetAside(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Saved data file {path} is damaged ({damage}) and cannot be copied aside ({e.Message}). " +
+                "It is left as it is; progress will not be saved this run.");
+            return InMemory(folder, values);
+        }
+        DamagedSaveFile.Rebuild(path, values);
+        var file = SqliteValueFile.Open(path, out values, out var stillDamaged)
+            ?? throw new InvalidDataException($"the file rebuilt from it fails its check too ({stillDamaged})");
+        Log.Error($"Saved data file {path} is damaged ({damage}). It was copied to {aside}; the {values.Count} values that " +
+            "could be read are kept and saving goes on.");
+        return new SavedValueStore(values, file, folder) { SetAsideCount = 1 };
+    }
+
+    private static SavedValueStore InMemory(DataFolderLock folder, Dictionary<string, SavedValue>? values = null) =>
+        new(values ?? new Dictionary<string, SavedValue>(StringComparer.Ordinal), null, folder);
+
     /// <summary>False when the values live in memory only and end with the run.</summary>
     public bool IsPersistent => _file != null;
+
+    /// <summary>True while writes fail (a full disk): the values are kept and written once writing works again.</summary>
+    public bool IsWriteFailing => _writeFailing;
+
+    /// <summary>How many damaged files and values were set aside this run; the player is told when there are any.</summary>
+    public int SetAsideCount { get; private set; }
+
+    public SavedValueKind KindOf(string key) =>
+        !Find(key, out var value) ? SavedValueKind.Missing : value.Text == null ? SavedValueKind.Integer : SavedValueKind.Text;
+
+    /// <summary>
+    /// Copies the value under <paramref name="key"/> to <paramref name="backupKey"/>, or to backupKey + "_2", "_3"…
+    /// when that one already keeps another value (the same value is kept once), and counts it in
+    /// <see cref="SetAsideCount"/>. For a saved value the game cannot use: it is kept for the player, not dropped.
+    /// Returns the key it is kept under.
+    /// </summary>
+    public string KeepAside(string key, string backupKey)
+    {
+        if (!Find(key, out var value)) throw new KeyNotFoundException($"No saved value under '{key}' to keep aside.");
+        SetAsideCount++;
+        for (var n = 1; ; n++)
+        {
+            var candidate = n == 1 ? backupKey : $"{backupKey}_{n.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+            if (Find(candidate, out var kept))
+            {
+                if (kept == value) return candidate;
+                continue;
+            }
+            Set(candidate, value);
+            return candidate;
+        }
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
         Find(key, out var value) && value.Text == null ? value.Number : defaultValue;

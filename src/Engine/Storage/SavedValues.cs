@@ -21,6 +21,11 @@ public static class SavedValues
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
+    public static SavedValueKind KindOf(string key) => Store.KindOf(key);
+
+    /// <inheritdoc cref="SavedValueStore.KeepAside"/>
+    public static string KeepAside(string key, string backupKey) => Store.KeepAside(key, backupKey);
+
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
     public static void DeleteAll() => Store.DeleteAll();

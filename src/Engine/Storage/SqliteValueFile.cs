@@ -45,25 +45,26 @@ internal sealed class SqliteValueFile : IDisposable
 
     public string Path { get; }
 
-    /// <summary>Opens or creates the file and reads every value; changes nothing in a file it cannot read.</summary>
-    /// <exception cref="SqliteException">The file is not a database, is damaged or cannot be opened.</exception>
+    /// <summary>
+    /// Opens or creates the file, checks its integrity and reads every value; changes nothing in a file it cannot
+    /// read or that fails the check. A damaged file that could still be read gives its values and the first problem
+    /// found in <paramref name="damage"/>, and no open file (null): the caller decides what becomes of it.
+    /// </summary>
+    /// <exception cref="SqliteException">The file is not a database, cannot be read or cannot be opened.</exception>
     /// <exception cref="InvalidDataException">The file is a database this version cannot read.</exception>
-    public static SqliteValueFile Open(string path, out Dictionary<string, SavedValue> values)
+    public static SqliteValueFile? Open(string path, out Dictionary<string, SavedValue> values, out string? damage)
     {
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // A pooled connection would keep the file open after the store closes.
-            Pooling = false,
-            // Another program holding the file locked is reported after a second, not after the default half minute.
-            DefaultTimeout = BusySeconds,
-        }.ToString();
-        var connection = new SqliteConnection(connectionString);
+        var connection = Connect(path);
         try
         {
             connection.Open();
+            damage = IntegrityProblem(connection);
             values = ReadAll(connection, path);
+            if (damage != null)
+            {
+                connection.Dispose();
+                return null;
+            }
             PrepareForWriting(connection);
             return new SqliteValueFile(connection, path);
         }
@@ -72,6 +73,30 @@ internal sealed class SqliteValueFile : IDisposable
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Writes <paramref name="values"/> into a new file at <paramref name="path"/>, which must not exist, and closes it.</summary>
+    public static void Create(string path, Dictionary<string, SavedValue> values)
+    {
+        using var file = Open(path, out _, out _)!;
+        file.Write(deleteAll: false, new HashSet<string>(values.Keys, StringComparer.Ordinal), values);
+    }
+
+    private static SqliteConnection Connect(string path) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        // A pooled connection would keep the file open after the store closes.
+        Pooling = false,
+        // Another program holding the file locked is reported after a second, not after the default half minute.
+        DefaultTimeout = BusySeconds,
+    }.ToString());
+
+    // The full check: it also compares every index with its table, which is where a flipped byte in a key shows.
+    private static string? IntegrityProblem(SqliteConnection connection)
+    {
+        var result = Convert.ToString(Scalar(connection, "PRAGMA integrity_check(1)"), System.Globalization.CultureInfo.InvariantCulture);
+        return result == "ok" ? null : result;
     }
 
     /// <summary>The file is locked by another connection, most likely another program.</summary>

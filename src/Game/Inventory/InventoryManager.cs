@@ -56,11 +56,17 @@ public sealed partial class InventoryManager : MonoSingleton<InventoryManager>
 
     /// <summary>
     /// A new game (nothing saved) starts with a copy of <see cref="startingInventory"/>, saved at once. A saved
-    /// inventory that cannot be read is kept under a backup key and the inventory starts empty: handing out the
-    /// starting inventory again would hide the loss and write over the player's save.
+    /// inventory that cannot be read (or a number where its text belongs) is kept under a backup key and the
+    /// inventory starts empty: handing out the starting inventory again would hide the loss and write over the
+    /// player's save.
     /// </summary>
     public void Load()
     {
+        if (SavedValues.KindOf(SavedInventoryJSONKey) == SavedValueKind.Integer)
+        {
+            StartEmptyKeepingSave("a number is stored where its text belongs");
+            return;
+        }
         var json = SavedValues.GetString(SavedInventoryJSONKey, string.Empty);
         if (string.IsNullOrEmpty(json))
         {
@@ -73,10 +79,7 @@ public sealed partial class InventoryManager : MonoSingleton<InventoryManager>
             _items = save.Items;
             return;
         }
-        var backupKey = KeepUnreadableSave(json);
-        Log.Error($"{SavedInventoryJSONKey}: the saved inventory cannot be read ({error}). Its text is kept under \"{backupKey}\"; " +
-            "the inventory starts empty.");
-        _items = new List<InventoryItem>();
+        StartEmptyKeepingSave(error);
     }
 
     /// <summary>Writes the inventory; the next unique index is raised to the number of entries when below it.</summary>
@@ -134,16 +137,11 @@ public sealed partial class InventoryManager : MonoSingleton<InventoryManager>
 
     private void RaiseInventoryChanged() => OnInventoryChanged?.Invoke();
 
-    private static string KeepUnreadableSave(string json)
+    private void StartEmptyKeepingSave(string reason)
     {
-        for (var n = 1; ; n++)
-        {
-            var key = n == 1 ? UnreadableSaveBackupKey : $"{UnreadableSaveBackupKey}_{n.ToString(CultureInfo.InvariantCulture)}";
-            var kept = SavedValues.GetString(key, string.Empty);
-            if (kept == json) return key;
-            if (kept.Length > 0) continue;
-            SavedValues.SetString(key, json);
-            return key;
-        }
+        var backupKey = SavedValues.KeepAside(SavedInventoryJSONKey, UnreadableSaveBackupKey);
+        Log.Error($"{SavedInventoryJSONKey}: the saved inventory cannot be read ({reason}). It is kept under \"{backupKey}\"; " +
+            "the inventory starts empty.");
+        _items = new List<InventoryItem>();
     }
 }

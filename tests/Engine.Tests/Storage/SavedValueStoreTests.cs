@@ -216,6 +216,58 @@ public sealed class SavedValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFileThatFailsItsIntegrityCheckIsCopiedAsideAndWhatCanBeReadIsKept()
+    {
+        RunSql(_folder.StoreFile,
+            "CREATE TABLE saved_values (key TEXT NOT NULL PRIMARY KEY, int_value INTEGER, text_value TEXT);" +
+            "INSERT INTO saved_values VALUES ('SavedInventoryJSON', NULL, '{\"Items\":[]}'), ('PlayerLevel', 4, NULL)");
+        // One flipped byte in a key: the row and the key's index no longer agree.
+        var damaged = File.ReadAllBytes(_folder.StoreFile);
+        var at = damaged.AsSpan().IndexOf("SavedInventoryJSON"u8) + "SavedInventoryJSO".Length;
+        damaged[at] ^= 0x03;
+        File.WriteAllBytes(_folder.StoreFile, damaged);
+        using var log = new MemoryLogSink();
+
+        using (var store = Open())
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(1, store.SetAsideCount);
+            Assert.Equal(4, store.GetInt("PlayerLevel"));
+            store.SetInt("Written", 1);
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, SavedValueStore.FileName + ".damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        var error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains(_folder.StoreFile, error);
+        Assert.Contains(aside, error);
+
+        log.Clear();
+        using var reopened = Open();
+        Assert.Equal(0, reopened.SetAsideCount);
+        Assert.Equal(4, reopened.GetInt("PlayerLevel"));
+        Assert.Equal(1, reopened.GetInt("Written"));
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void AValueKeptAsideIsCopiedOnceUnderTheFirstFreeBackupKey()
+    {
+        using var store = Open();
+        store.SetString("Backup", "an older unusable value");
+        store.SetInt("Inventory", 12);
+
+        Assert.Equal(SavedValueKind.Integer, store.KindOf("Inventory"));
+        Assert.Equal("Backup_2", store.KeepAside("Inventory", "Backup"));
+        Assert.Equal("Backup_2", store.KeepAside("Inventory", "Backup"));
+        Assert.Equal(12, store.GetInt("Backup_2"));
+        Assert.Equal(12, store.GetInt("Inventory"));
+        Assert.Equal("an older unusable value", store.GetString("Backup"));
+        Assert.Equal(SavedValueKind.Missing, store.KindOf("Backup_3"));
+        Assert.Equal(2, store.SetAsideCount);
+    }
+
+    [Fact]
     public void AFailingWriteIsLoggedOnceAndTheValueStaysReadable()
     {
         using var store = Open();

@@ -306,7 +306,7 @@ public sealed class SavedValueStoreTests : IDisposable
     }
 
     // What another reader of the file sees now, one value (integer or text) per key.
-    private string?[] ReadFile(params string[] keys)
+    private string[] ReadFile(params string[] keys)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = _folder.StoreFile, Pooling = false }.ToString());
         connection.Open();
@@ -316,7 +316,7 @@ public sealed class SavedValueStoreTests : IDisposable
         return keys.Select(k =>
         {
             key.Value = k;
-            return command.ExecuteScalar()?.ToString();
+            return command.ExecuteScalar()?.ToString() ?? "(missing)";
         }).ToArray();
     }
 

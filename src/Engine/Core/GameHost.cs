@@ -109,6 +109,7 @@ public sealed class GameHost : IDisposable
         }
 
         for (var i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
+        _savedValues.RetryFailedWrites(Time.UnscaledTime);
         for (var i = 0; i < _systems.Count; i++) _systems[i].Draw();
     }
 

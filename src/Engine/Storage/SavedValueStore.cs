@@ -19,6 +19,7 @@ public sealed class SavedValueStore : IDisposable
     private bool _unwrittenDeleteAll;
     private int _batchDepth;
     private bool _writeFailing;
+    private float _lastRetryAt;
     private bool _disposed;
 
     private SavedValueStore(Dictionary<string, SavedValue> values, SqliteValueFile? file, DataFolderLock? folderLock)
@@ -177,6 +178,21 @@ public sealed class SavedValueStore : IDisposable
         WriteIfNoBatch();
     }
 
+    /// <summary>Seconds between attempts to write what failed, when no new write tries it sooner.</summary>
+    public const float RetryInterval = 1f;
+
+    /// <summary>
+    /// While writes fail, tries again to write what is waiting, at most once per <see cref="RetryInterval"/> of
+    /// <paramref name="now"/> (seconds on any steady clock): values stay lost on disk only until writing works.
+    /// The host calls this every frame.
+    /// </summary>
+    public void RetryFailedWrites(float now)
+    {
+        if (!_writeFailing || _batchDepth > 0 || _disposed || now - _lastRetryAt < RetryInterval) return;
+        _lastRetryAt = now;
+        WriteUnwritten();
+    }
+
     /// <summary>Every write is already committed; this also folds the log into the main file.</summary>
     public void Flush()
     {
@@ -237,6 +253,7 @@ public sealed class SavedValueStore : IDisposable
         {
             if (_writeFailing) return;
             _writeFailing = true;
+            _lastRetryAt = float.NegativeInfinity;
             Log.Error($"Could not save {Describe(_unwritten)} to {_file.Path} ({e.Message}). " +
                 "Progress will not be saved until writing works again; it is kept until then.");
             return;
@@ -245,7 +262,7 @@ public sealed class SavedValueStore : IDisposable
         _unwrittenDeleteAll = false;
         if (!_writeFailing) return;
         _writeFailing = false;
-        Log.Info($"Saving to {_file.Path} works again: the {count} values that could not be saved before are saved now.");
+        Log.Info($"Saving to {_file.Path} works again: the {count} changed values that waited are saved now.");
     }
 
     private static string Describe(HashSet<string> keys)

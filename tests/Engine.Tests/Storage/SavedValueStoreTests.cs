@@ -268,27 +268,40 @@ public sealed class SavedValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailingWriteIsLoggedOnceAndTheValueStaysReadable()
+    public void AFailingWriteIsLoggedOnceKeptAndWrittenAgainOnceWritingWorks()
     {
-        using var store = Open();
-        store.SetInt("PlayerLevel", 1);
-        RunSql(_folder.StoreFile, "DROP TABLE saved_values");
-        using var log = new MemoryLogSink();
+        using (var host = new GameHost(new GameHostOptions { DataDirectory = _folder.Path }))
+        {
+            SavedValues.SetInt("PlayerLevel", 1);
+            SavedValues.SetString("Gone", "soon");
+            RunSql(_folder.StoreFile, "DROP TABLE saved_values");
+            using var log = new MemoryLogSink();
 
-        store.SetInt("PlayerLevel", 2);
-        store.SetInt("PlayerLevel", 3);
+            SavedValues.SetInt("PlayerLevel", 2);
+            SavedValues.SetInt("PlayerLevel", 3);
+            SavedValues.SetString("SavedInventoryJSON", "{}");
+            SavedValues.DeleteKey("Gone");
+            host.Run(6, 0.3f);
 
-        var error = Assert.Single(log.Messages(LogLevel.Error));
-        Assert.Contains("PlayerLevel", error);
-        Assert.Contains(_folder.StoreFile, error);
-        Assert.Equal(3, store.GetInt("PlayerLevel"));
+            var error = Assert.Single(log.Messages(LogLevel.Error));
+            Assert.Contains("PlayerLevel", error);
+            Assert.Contains(_folder.StoreFile, error);
+            Assert.True(SavedValues.Store.IsWriteFailing);
+            Assert.Equal(3, SavedValues.GetInt("PlayerLevel"));
 
-        RunSql(_folder.StoreFile, "CREATE TABLE saved_values (key TEXT NOT NULL PRIMARY KEY, int_value INTEGER, text_value TEXT)");
-        store.SetInt("PlayerLevel", 4);
-        Assert.Contains(log.Messages(LogLevel.Info), line => line.Contains("works again"));
-        store.Dispose();
+            // Writing works again (the disk has room): the next attempt writes all that waited, with no new write.
+            RunSql(_folder.StoreFile, "CREATE TABLE saved_values (key TEXT NOT NULL PRIMARY KEY, int_value INTEGER, text_value TEXT);" +
+                "INSERT INTO saved_values VALUES ('Gone', NULL, 'soon')");
+            host.Run(4, 0.3f);
+            Assert.False(SavedValues.Store.IsWriteFailing);
+            Assert.Contains(log.Messages(LogLevel.Info), line => line.Contains("works again") && line.Contains("3 changed values"));
+            Assert.Single(log.Messages(LogLevel.Error));
+        }
+
         using var reopened = Open();
-        Assert.Equal(4, reopened.GetInt("PlayerLevel"));
+        Assert.Equal(3, reopened.GetInt("PlayerLevel"));
+        Assert.Equal("{}", reopened.GetString("SavedInventoryJSON"));
+        Assert.False(reopened.HasKey("Gone"));
     }
 
     private static byte[] Garbage(int length)

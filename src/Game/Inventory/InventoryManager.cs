@@ -76,10 +76,50 @@ public sealed partial class InventoryManager : MonoSingleton<InventoryManager>
         }
         if (InventorySave.TryParse(json, out var save, out var error))
         {
+            CheckEntries(save.Items);
             _items = save.Items;
             return;
         }
         StartEmptyKeepingSave(error);
+    }
+
+    /// <summary>
+    /// What a save should hold: every entry names a known item, holds no negative amount and a level its item can
+    /// have. Each entry that does not is one log line, and the rest of the save is kept. An entry of an unknown item
+    /// is kept as it is (removals and screens pass over it), so a save from a game with more items loses nothing;
+    /// a negative amount, which only a fault can make, counts as 0.
+    /// </summary>
+    private void CheckEntries(List<InventoryItem> entries)
+    {
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            var place = $"{SavedInventoryJSONKey}: $.Items[{i.ToString(CultureInfo.InvariantCulture)}] ({entry})";
+            var data = entry.DataID.Length == 0 ? null : GetItemDataByID(entry.DataID);
+            if (data == null)
+            {
+                var why = entry.DataID.Length == 0 ? "has no item id" : $"names no item under \"{ItemDataFolder}\"";
+                Log.Warning($"{place} {why}; it is kept as it is, and screens and prices pass over it.");
+                continue;
+            }
+            if (entry.Count < 0)
+            {
+                Log.Warning($"{place} holds a negative amount; it counts as 0.");
+                entry.Count = 0;
+            }
+            CheckLevel(entry, data, place);
+        }
+    }
+
+    private static void CheckLevel(InventoryItem entry, ItemData data, string place)
+    {
+        var level = entry.Level;
+        var highest = data.UpgradeMaxLevel < 0 ? int.MaxValue : data.UpgradeMaxLevel;
+        if (level >= 0 && level <= highest) return;
+        var fixedLevel = Math.Clamp(level, 0, highest);
+        Log.Warning($"{place}: its saved level {level.ToString(CultureInfo.InvariantCulture)} is out of the item's range; " +
+            $"it is set to {fixedLevel.ToString(CultureInfo.InvariantCulture)}.");
+        entry.Level = fixedLevel;
     }
 
     /// <summary>Writes the inventory; the next unique index is raised to the number of entries when below it.</summary>

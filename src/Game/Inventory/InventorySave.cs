@@ -23,7 +23,7 @@ public sealed class InventorySave
         foreach (var item in Items)
         {
             if (item.DataID != dataID) continue;
-            item.Count += count;
+            item.Count = Amounts.Add(item.Count, count);
             return item;
         }
         var entry = new InventoryItem(dataID, 0, count);

@@ -84,6 +84,39 @@ public class InventorySaveTests
     }
 
     [Fact]
+    public void Entries_a_save_should_not_hold_are_one_warning_each_and_the_rest_of_the_save_is_kept()
+    {
+        using var content = Create();
+        var data = GameTestHost.NewDataDirectory();
+        try
+        {
+            using (var first = new GameTestHost(content.Root, data))
+            {
+                SavedValues.SetInt("Pipe_3_Level", -2);
+                SavedValues.SetInt("Pipe_4_Level", 9);
+                SavedValues.SetInt("Pipe_5_Level", 5);
+            }
+            using var host = Open(content, Json(("Cash", 1, -40), ("", 2, 3), ("Gold", 6, 7), ("Pipe", 3, 1), ("Pipe", 4, 1), ("Pipe", 5, 1), ("Scrap", 7, 12)),
+                dataDirectory: data);
+
+            Assert.Equal(["Cash_1 x0", "_2 x3", "Gold_6 x7", "Pipe_3 x1", "Pipe_4 x1", "Pipe_5 x1", "Scrap_7 x12"], Manager.Items.Select(i => i.ToString()));
+            Assert.Equal([0, 5, 5], Manager.GetAllInventoryItemsByDataID("Pipe").Select(p => p.Level));
+            var warnings = host.Log.Messages(LogLevel.Warning).Where(w => w.StartsWith(InventoryManager.SavedInventoryJSONKey)).ToList();
+            Assert.Collection(warnings,
+                w => Assert.Contains("$.Items[0] (Cash_1 x-40) holds a negative amount", w),
+                w => Assert.Contains("$.Items[1] (_2 x3) has no item id", w),
+                w => Assert.Contains("$.Items[2] (Gold_6 x7) names no item", w),
+                w => Assert.Contains("$.Items[3] (Pipe_3 x1): its saved level -2", w),
+                w => Assert.Contains("$.Items[4] (Pipe_4 x1): its saved level 9", w));
+            Assert.Empty(host.Errors);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
     public void A_second_unreadable_save_does_not_overwrite_the_first_backup_and_the_same_one_is_not_kept_twice()
     {
         using var content = Create();

@@ -123,6 +123,11 @@ public static class Program
             Log.Error($"No screenshot was written to {screenshot}.");
             return 1;
         }
+        if (SceneManager.FailedLoadCount > 0)
+        {
+            Log.Error($"Dustbound closed after {SceneManager.FailedLoadCount} failed scene load(s); the reasons are logged above.");
+            return 1;
+        }
         Log.Info("Dustbound closed.");
         return 0;
     }

@@ -94,6 +94,18 @@ public class UIPopUp : Behaviour
         else HidePopUp();
     }
 
+    /// <summary>Gone at once, without the animation: for a pop-up whose screen is taken away.</summary>
+    protected void HideAtOnce()
+    {
+        _isOpen = false;
+        Open.Remove(this);
+        if (groupTransform != null) groupTransform.KillTweens();
+        if (canvasGroup == null) return;
+        canvasGroup.KillTweens();
+        canvasGroup.alpha = 0f;
+        canvasGroup.GameObject.SetActive(false);
+    }
+
     /// <summary>The editor's "show" button.</summary>
     public void Editor_ShowPopUp() => ShowPopUp();
 

@@ -25,7 +25,7 @@ public sealed class UIEmptySlotPicture : Behaviour
 
     protected override void OnDisable()
     {
-        if (slot.IsAlive()) slot!.OnSlotUpdated -= _onSlotUpdated;
+        if (slot.IsAlive()) slot.OnSlotUpdated -= _onSlotUpdated;
     }
 
     private void Refresh() => picture?.SetActive(slot != null && slot.CurrentElements.Count == 0);

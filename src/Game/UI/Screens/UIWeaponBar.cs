@@ -49,7 +49,7 @@ public sealed class UIWeaponBar : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_selector.IsAlive()) _selector!.OnWeaponSelected -= _onWeaponSelected;
+        if (_selector.IsAlive()) _selector.OnWeaponSelected -= _onWeaponSelected;
     }
 
     private void Show(int chosen)

@@ -109,7 +109,7 @@ public static class InputActions
 
     /// <summary>Enter with Alt held switches the window to full screen; it confirms nothing.</summary>
     private static bool Counts(InputState state, Key key) =>
-        key != Key.Enter || !(state.IsHeld(Key.LeftAlt) || state.IsHeld(Key.RightAlt));
+        key is not (Key.Enter or Key.KeypadEnter) || !(state.IsHeld(Key.LeftAlt) || state.IsHeld(Key.RightAlt));
 
     private static (InputAction, Key)[] BuildKeyBindings()
     {

@@ -5,12 +5,14 @@ namespace Dustbound.Engine.Raylib;
 
 /// <summary>
 /// The game's window: opens it when added to the host, keeps <see cref="Screen"/> at its size, turns focus and
-/// minimising into pause and resume, and draws each frame (the world from the main camera, then the canvases).
+/// minimising into pause and resume, switches full screen (F11, Alt+Enter), and draws each frame (the world from
+/// the main camera, then the canvases).
 /// Closing the window sets <see cref="CloseRequested"/>; the program's loop then ends the run.
 /// </summary>
 public sealed class WindowSystem : EngineSystem
 {
     private readonly WindowOptions _options;
+    private readonly FullscreenToggle _fullscreen = new();
     private SceneRenderer? _scene;
     private CanvasRenderer? _canvas;
     private FontLibrary? _fonts;
@@ -24,6 +26,9 @@ public sealed class WindowSystem : EngineSystem
     /// <summary>The player closed the window.</summary>
     public bool CloseRequested { get; private set; }
 
+    /// <summary>F11 or Alt+Enter made the window fill its monitor.</summary>
+    public bool IsFullscreen => _fullscreen.IsFullscreen;
+
     /// <summary>Seconds the last frame took on the wall clock.</summary>
     public float FrameTime => Rl.Raylib.GetFrameTime();
 
@@ -36,7 +41,7 @@ public sealed class WindowSystem : EngineSystem
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display to open the window on: DISPLAY is not set (use xvfb-run for runs without a screen).");
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        NativeLog.Route();
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint);
         Rl.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Rl.Raylib.IsWindowReady())
@@ -57,6 +62,7 @@ public sealed class WindowSystem : EngineSystem
     public override void Input()
     {
         if (Rl.Raylib.WindowShouldClose()) CloseRequested = true;
+        _fullscreen.Poll();
         Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         ApplyFrameRate();
         TrackForeground();

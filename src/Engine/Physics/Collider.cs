@@ -36,6 +36,8 @@ public abstract class Collider : Component
     /// <summary>Where this trigger sits in the world's list of triggers.</summary>
     internal int TriggerSlot = -1;
 
+    internal GridPlace GridPlace;
+
     public bool Enabled
     {
         get => enabled;

@@ -24,6 +24,7 @@ internal sealed class ContactTracker
     private List<Event> _pendingExits = new();
     private List<Event> _exitsInDispatch = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<Collider> _nearbyTriggers = new();
     private readonly List<Jitter2.Dynamics.ArbiterKey> _ignoredContacts = new();
     private readonly Collision _collision = new();
 
@@ -141,6 +142,15 @@ internal sealed class ContactTracker
     /// </summary>
     private void FindTriggerOverlaps()
     {
+        var moved = _world.MovedBodies;
+        var grid = _world.TriggerGrid;
+        for (var b = 0; b < moved.Count; b++)
+        {
+            var body = moved[b];
+            if (body.Removed) continue;
+            for (var c = 0; c < body.Colliders.Count; c++)
+                if (body.Colliders[c] is { IsTrigger: true, Shape: not null } trigger) grid.Place(trigger);
+        }
         if (_world.RecheckAllOverlaps)
         {
             var triggers = _world.Triggers;
@@ -148,7 +158,6 @@ internal sealed class ContactTracker
         }
         else
         {
-            var moved = _world.MovedBodies;
             for (var b = 0; b < moved.Count; b++)
             {
                 var body = moved[b];
@@ -172,15 +181,24 @@ internal sealed class ContactTracker
         var shape = collider.Shape;
         if (shape == null || collider.Body == null || collider.IsDestroyed) return;
         var box = shape.WorldBoundingBox;
+        if (!collider.IsTrigger)
+        {
+            _nearbyTriggers.Clear();
+            _world.TriggerGrid.Query(in box, _nearbyTriggers);
+            for (var i = 0; i < _nearbyTriggers.Count; i++)
+            {
+                var trigger = _nearbyTriggers[i];
+                if (trigger.Shape is { } triggerShape && trigger != collider) TestTriggerPair(trigger, triggerShape, collider, shape);
+            }
+            return;
+        }
         _candidates.Clear();
         _world.Jitter.DynamicTree.Query(_candidates, in box);
         for (var i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not ColliderShape otherShape) continue;
             var other = otherShape.Collider;
-            if (other == collider || (!collider.IsTrigger && !other.IsTrigger)) continue;
-            if (collider.IsTrigger) TestTriggerPair(collider, shape, other, otherShape);
-            else TestTriggerPair(other, otherShape, collider, shape);
+            if (other != collider) TestTriggerPair(collider, shape, other, otherShape);
         }
     }
 

@@ -34,6 +34,8 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal IReadOnlyList<Collider> Triggers => _triggers;
 
+    internal TriggerGrid TriggerGrid { get; } = new();
+
     internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
 
     /// <summary>Bodies whose shapes moved or changed since the last trigger pass.</summary>
@@ -69,6 +71,7 @@ public sealed class PhysicsWorld : EngineSystem
         _bodies.Clear();
         _triggers.Clear();
         _moved.Clear();
+        TriggerGrid.Clear();
         _colliderByShape.Clear();
     }
 
@@ -227,6 +230,7 @@ public sealed class PhysicsWorld : EngineSystem
         last.TriggerSlot = slot;
         _triggers.RemoveAt(_triggers.Count - 1);
         collider.TriggerSlot = -1;
+        TriggerGrid.Remove(collider);
     }
 
     /// <summary>The nearest live rigid body at or above the collider's object.</summary>

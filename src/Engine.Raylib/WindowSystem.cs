@@ -85,7 +85,8 @@ public sealed class WindowSystem : EngineSystem
         var drawn = Stopwatch.GetTimestamp();
         DrawTime = (float)Stopwatch.GetElapsedTime(started, drawn).TotalSeconds;
         if (!_drawnOnce) LogFirstFrame();
-        _pacer.Wait(Application.TargetFrameRate > 0 ? Application.TargetFrameRate : _options.DefaultFrameRate);
+        var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : _options.DefaultFrameRate;
+        if (rate > 0) _pacer.Wait(rate);
         WaitTime = (float)Stopwatch.GetElapsedTime(drawn).TotalSeconds;
     }
 

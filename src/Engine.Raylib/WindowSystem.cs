@@ -59,14 +59,14 @@ public sealed class WindowSystem : EngineSystem
         FontMetrics.Current = _fonts;
         _scene = new SceneRenderer();
         _canvas = new CanvasRenderer(_fonts);
-        Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        Host.SetScreenSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         Log.Info($"Window open at {Screen.Width}x{Screen.Height}.");
     }
 
     public override void Input()
     {
         if (Rl.Raylib.WindowShouldClose()) CloseRequested = true;
-        Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        Host.SetScreenSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         TrackForeground();
     }
 

@@ -158,6 +158,9 @@ public sealed class GameHost : IDisposable
         _world.BroadcastFocus(focused);
     }
 
+    /// <summary>The drawing surface now has this size in pixels (the window reports it; headless hosts keep the default).</summary>
+    public void SetScreenSize(int width, int height) => Screen.SetSize(width, height);
+
     /// <summary>Sends the quit notification; the owner then disposes the host.</summary>
     public void NotifyQuit() => _world.BroadcastQuit();
 

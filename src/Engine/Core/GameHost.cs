@@ -162,6 +162,9 @@ public sealed class GameHost : IDisposable
         _world.BroadcastFocus(focused);
     }
 
+    /// <summary>The drawing surface now has this size in pixels (the window reports it; headless hosts keep the default).</summary>
+    public void SetScreenSize(int width, int height) => Screen.SetSize(width, height);
+
     /// <summary>Sends the quit notification, once however often asked; the owner then disposes the host.</summary>
     public void NotifyQuit()
     {

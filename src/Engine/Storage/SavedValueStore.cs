@@ -14,6 +14,7 @@ public sealed class SavedValueStore : IDisposable
     private readonly SqliteValueFile? _file;
     private readonly DataFolderLock? _folderLock;
     private bool _writeFailing;
+    private int _batchDepth;
     private bool _disposed;
 
     private SavedValueStore(Dictionary<string, SavedValue> values, SqliteValueFile? file, DataFolderLock? folderLock)
@@ -81,6 +82,24 @@ public sealed class SavedValueStore : IDisposable
         ThrowIfDisposed();
         _values.Clear();
         Persist("the deletion of all keys", file => file.DeleteAll());
+    }
+
+    /// <summary>
+    /// Until the returned scope is disposed, writes reach the file in one transaction: a game killed meanwhile keeps
+    /// all of them or none. For facts that must never be saved apart, such as a paid unit and the inventory it left.
+    /// Scopes may nest; the outermost commits.
+    /// </summary>
+    public SavedValueBatch Batch()
+    {
+        ThrowIfDisposed();
+        if (_batchDepth++ == 0) Persist("the start of a batch", static file => file.Begin());
+        return new SavedValueBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (_disposed || _batchDepth == 0) return;
+        if (--_batchDepth == 0) Persist("a batch", static file => file.Commit());
     }
 
     /// <summary>Every write is already committed; this also folds the log into the main file.</summary>

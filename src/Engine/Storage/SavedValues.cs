@@ -27,5 +27,8 @@ public static class SavedValues
 
     public static void Flush() => Store.Flush();
 
+    /// <summary>Writes inside the scope are saved together or not at all: <c>using (SavedValues.Batch()) { ... }</c>.</summary>
+    public static SavedValueBatch Batch() => Store.Batch();
+
     internal static void Use(SavedValueStore? store) => _store = store;
 }

@@ -18,6 +18,8 @@ internal sealed class SqliteValueFile : IDisposable
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
     private readonly SqliteCommand _deleteAll;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
 
     private SqliteValueFile(SqliteConnection connection, string path)
     {
@@ -32,6 +34,8 @@ internal sealed class SqliteValueFile : IDisposable
         _delete = Command("DELETE FROM saved_values WHERE key = $key");
         _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
         _deleteAll = Command("DELETE FROM saved_values");
+        _begin = Command("BEGIN");
+        _commit = Command("COMMIT");
     }
 
     public string Path { get; }
@@ -121,6 +125,16 @@ internal sealed class SqliteValueFile : IDisposable
 
     public void DeleteAll() => _deleteAll.ExecuteNonQuery();
 
+    /// <summary>Writes from here to <see cref="Commit"/> reach the file together, or not at all.</summary>
+    public void Begin() => _begin.ExecuteNonQuery();
+
+    public void Commit()
+    {
+        // A failed write inside may already have ended the transaction.
+        if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) != 0) return;
+        _commit.ExecuteNonQuery();
+    }
+
     /// <summary>Folds the write-ahead log back into the main file.</summary>
     public void Checkpoint() => Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE)");
 
@@ -145,6 +159,8 @@ internal sealed class SqliteValueFile : IDisposable
         _upsert.Dispose();
         _delete.Dispose();
         _deleteAll.Dispose();
+        _begin.Dispose();
+        _commit.Dispose();
         _connection.Dispose();
     }
 }

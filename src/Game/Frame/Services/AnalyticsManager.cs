@@ -33,6 +33,8 @@ public static class AnalyticsManager
 
     public static void OnPlayerDied() => SendDesignEvent("Player:Died");
 
+    public static void OnUnlockArea(string id) => SendDesignEvent("UnlockArea:" + id);
+
     public static void OnLevelFinish(EndType endType, IReadOnlyDictionary<string, object>? extraParams = null) =>
         Log.Info($"AnalyticsHelper OnLevelFinished - Level index:{DataManager.CurrentLevelIndex}, End type:{endType}");
 

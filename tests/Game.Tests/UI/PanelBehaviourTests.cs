@@ -163,7 +163,7 @@ public class PanelBehaviourTests
         using var rig = new InterfaceRig();
         var player = GameManager.Instance!.Player!;
         var gas = player.GetComponent<PlayerGasMaskManager>()!;
-        var centre = EngineObject.FindObjectOfType<ISafeAirCenter>()!;
+        var centre = EngineObject.FindObjectOfType<CenterBuildingUpgradeable>()!;
         var marker = new GameObject("Out in the gas");
         marker.Transform.Position = centre.Transform.Position + new Vector3(0f, 0f, centre.CurrentRange * gas.distanceMultiplierForCenterBuildingRange + 3f);
         player.SetPositionAndRotation(marker.Transform);

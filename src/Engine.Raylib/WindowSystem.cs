@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Dustbound.Engine.UI;
 using Rl = Raylib_cs;
 
@@ -16,10 +17,11 @@ public sealed class WindowSystem : EngineSystem
     private SceneRenderer? _scene;
     private CanvasRenderer? _canvas;
     private FontLibrary? _fonts;
-    private int _appliedFrameRate;
+    private readonly FramePacer _pacer = new();
     private bool _everFocused;
     private bool _inForeground = true;
     private string? _screenshotPath;
+    private bool _drawnOnce;
 
     public WindowSystem(WindowOptions? options = null) => _options = options ?? new WindowOptions();
 
@@ -31,6 +33,12 @@ public sealed class WindowSystem : EngineSystem
 
     /// <summary>Seconds the last frame took on the wall clock.</summary>
     public float FrameTime => Rl.Raylib.GetFrameTime();
+
+    /// <summary>Seconds the last frame's drawing took, up to the finished picture on screen (the wait for the frame rate left out).</summary>
+    public float DrawTime { get; private set; }
+
+    /// <summary>Seconds the last frame waited after drawing to hold the frame rate.</summary>
+    public float WaitTime { get; private set; }
 
     /// <summary>Writes the next drawn frame to a PNG at exactly <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
@@ -49,13 +57,14 @@ public sealed class WindowSystem : EngineSystem
         // Escape belongs to the game, not to closing the window.
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Rl.Raylib.SetWindowMinSize(320, 180);
-        ApplyFrameRate();
+        // The window holds the frame rate itself, so the time spent drawing can be told from the wait.
+        Rl.Raylib.SetTargetFPS(0);
 
         _fonts = new FontLibrary();
         FontMetrics.Current = _fonts;
         _scene = new SceneRenderer();
         _canvas = new CanvasRenderer(_fonts);
-        Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        Host.SetScreenSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         Log.Info($"Window open at {Screen.Width}x{Screen.Height}.");
     }
 
@@ -63,8 +72,7 @@ public sealed class WindowSystem : EngineSystem
     {
         if (Rl.Raylib.WindowShouldClose()) CloseRequested = true;
         _fullscreen.Poll();
-        Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
-        ApplyFrameRate();
+        Host.SetScreenSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         TrackForeground();
     }
 
@@ -72,6 +80,7 @@ public sealed class WindowSystem : EngineSystem
 
     public override void Draw()
     {
+        var started = Stopwatch.GetTimestamp();
         var hasCamera = _scene!.Prepare(out var camera);
         Rl.Raylib.BeginDrawing();
         if (hasCamera) _scene.Draw(camera);
@@ -79,6 +88,12 @@ public sealed class WindowSystem : EngineSystem
         _canvas!.Draw();
         if (_screenshotPath != null) WriteScreenshot(_screenshotPath);
         Rl.Raylib.EndDrawing();
+        var drawn = Stopwatch.GetTimestamp();
+        DrawTime = (float)Stopwatch.GetElapsedTime(started, drawn).TotalSeconds;
+        if (!_drawnOnce) LogFirstFrame();
+        var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : _options.DefaultFrameRate;
+        if (rate > 0) _pacer.Wait(rate);
+        WaitTime = (float)Stopwatch.GetElapsedTime(drawn).TotalSeconds;
     }
 
     public override void Detach()
@@ -93,12 +108,11 @@ public sealed class WindowSystem : EngineSystem
         if (Rl.Raylib.IsWindowReady()) Rl.Raylib.CloseWindow();
     }
 
-    private void ApplyFrameRate()
+    private void LogFirstFrame()
     {
-        var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : _options.DefaultFrameRate;
-        if (rate == _appliedFrameRate) return;
-        Rl.Raylib.SetTargetFPS(rate);
-        _appliedFrameRate = rate;
+        _drawnOnce = true;
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Log.Info($"First frame drawn {sinceStart.TotalSeconds:0.000} s after the program started.");
     }
 
     /// <summary>

@@ -8,6 +8,9 @@ public sealed class GameHostOptions
 
     /// <summary>The content folder; found next to the program or above it when not given.</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>A store already open on <see cref="DataDirectory"/>, which the host closes; when not given, the host opens it.</summary>
+    public SavedValueStore? SavedValues { get; init; }
 }
 
 /// <summary>
@@ -29,8 +32,7 @@ public sealed class GameHost : IDisposable
     {
         if (Current != null) throw new InvalidOperationException("Only one game host may run at a time; dispose the other first.");
         Options = options ?? new GameHostOptions();
-        Directory.CreateDirectory(Options.DataDirectory);
-        _savedValues = SavedValueStore.Open(Options.DataDirectory);
+        _savedValues = Options.SavedValues ?? SavedValueStore.Open(Options.DataDirectory);
         SavedValues.Use(_savedValues);
         Current = this;
         World.MakeCurrent(_world);
@@ -108,6 +110,7 @@ public sealed class GameHost : IDisposable
         }
 
         for (var i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
+        _savedValues.RetryFailedWrites(Time.UnscaledTime);
         for (var i = 0; i < _systems.Count; i++) _systems[i].Draw();
     }
 
@@ -158,6 +161,9 @@ public sealed class GameHost : IDisposable
         Application.IsFocused = focused;
         _world.BroadcastFocus(focused);
     }
+
+    /// <summary>The drawing surface now has this size in pixels (the window reports it; headless hosts keep the default).</summary>
+    public void SetScreenSize(int width, int height) => Screen.SetSize(width, height);
 
     /// <summary>Sends the quit notification, once however often asked; the owner then disposes the host.</summary>
     public void NotifyQuit()

@@ -13,4 +13,10 @@ public interface IDebugPanel
     void Initialize();
 
     void AddOptionsContainer(DebugOptionsContainer container);
+
+    /// <summary>The developer pressed <paramref name="button"/>; it runs at the start of the next frame.</summary>
+    void Press(DebugButton button);
+
+    /// <summary>The developer entered <paramref name="value"/> in <paramref name="field"/>; it is written at the start of the next frame.</summary>
+    void Enter(DebugNumberField field, int value);
 }

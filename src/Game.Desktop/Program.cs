@@ -104,11 +104,15 @@ public static class Program
         else SceneManager.LoadScene(0);
 
         var screenshot = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot);
+        using var frameLog = options.FrameLog == null ? null : FrameLog.Open(options.FrameLog, window);
+        if (options.FrameLog != null && frameLog == null) return 1;
         for (var frame = 1; ; frame++)
         {
             var last = frame == options.Frames || window.CloseRequested || Application.QuitRequested;
             if (last && screenshot != null) window.RequestScreenshot(screenshot);
+            frameLog?.BeginFrame();
             host.Step(options.FixedDeltaTime ?? window.FrameTime);
+            frameLog?.EndFrame();
             if (frame == 1 && !Opened(options.Scene))
             {
                 Log.Warning("Quitting: the scene did not open.");

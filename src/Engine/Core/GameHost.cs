@@ -25,6 +25,7 @@ public sealed class GameHost : IDisposable
     private readonly SavedValueStore _savedValues;
     private float _fixedAccumulator;
     private bool _paused;
+    private bool _quitNotified;
     private bool _disposed;
 
     public GameHost(GameHostOptions? options = null)
@@ -161,8 +162,16 @@ public sealed class GameHost : IDisposable
         _world.BroadcastFocus(focused);
     }
 
-    /// <summary>Sends the quit notification; the owner then disposes the host.</summary>
-    public void NotifyQuit() => _world.BroadcastQuit();
+    /// <summary>The drawing surface now has this size in pixels (the window reports it; headless hosts keep the default).</summary>
+    public void SetScreenSize(int width, int height) => Screen.SetSize(width, height);
+
+    /// <summary>Sends the quit notification, once however often asked; the owner then disposes the host.</summary>
+    public void NotifyQuit()
+    {
+        if (_quitNotified) return;
+        _quitNotified = true;
+        _world.BroadcastQuit();
+    }
 
     public void Dispose()
     {

@@ -28,12 +28,19 @@ public sealed class GameSceneLootTests
                 Assert.Contains(loot, c => c.ItemData!.ID == "Cash");
                 Assert.Contains(loot, c => c.ItemData!.ID == "Scrap");
 
-                // Walk over each piece of loot in turn: every one flies into the avatar.
+                // Stand on each piece of loot in turn until it is pulled in, then let it fly in. The avatar, standing
+                // still, may fight a prop nearby whose coins reuse a collected piece from its pool at once, so the
+                // piece's own arrival is not waited for: the flight takes less than half a second.
                 foreach (var piece in loot)
                 {
                     host.StepUntil(() => piece.IsAvailableToCollect || !piece.GameObject.ActiveSelf, maxFrames: 120);
-                    if (piece.GameObject.ActiveSelf) player.Transform.Position = piece.Transform.Position with { Y = 0f };
-                    host.StepUntil(() => !piece.GameObject.ActiveSelf, maxFrames: 120);
+                    var spot = piece.Transform.Position with { Y = 0f };
+                    host.StepUntil(() =>
+                    {
+                        player.Transform.Position = spot;
+                        return !piece.IsAvailableToCollect;
+                    }, maxFrames: 120);
+                    host.Run(40);
                 }
                 cash = inventory.GetTotalCountByDataID("Cash");
                 // Coins knocked out during the fight were picked up as they landed; each is worth 5.

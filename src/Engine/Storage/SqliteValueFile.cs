@@ -68,7 +68,7 @@ internal sealed class SqliteValueFile : IDisposable
             values = ReadAll(connection, path);
             if (damage != null)
             {
-                connection.Dispose();
+                CloseUntouched(connection);
                 return null;
             }
             PrepareForWriting(connection);
@@ -76,9 +76,17 @@ internal sealed class SqliteValueFile : IDisposable
         }
         catch
         {
-            connection.Dispose();
+            CloseUntouched(connection);
             throw;
         }
+    }
+
+    // Closing the last connection would fold a write-ahead log into the file: a file that is not ours to change
+    // is closed as it was found.
+    private static void CloseUntouched(SqliteConnection connection)
+    {
+        if (connection.Handle is { } db) raw.sqlite3_db_config(db, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+        connection.Dispose();
     }
 
     /// <summary>Writes <paramref name="values"/> into a new file at <paramref name="path"/>, which must not exist, and closes it.</summary>

@@ -51,7 +51,7 @@ public sealed class CombatArena : IDisposable
         Inactive("GameManager").AddComponent<GameManager>().GameObject.SetActive(true);
 
         Level = new GameObject("Level").AddComponent<LevelController>();
-        if (safeAirRange is { } range) new GameObject("Safe Air").AddComponent<SafeAirCenterPlaceholder>().range = range;
+        if (safeAirRange is { } range) Economy.SafeAirCenter.Place(range);
         if (withPlayer)
         {
             Player = EngineObject.Instantiate(Prefabs.Load("Prefabs/Characters/Player")!, Level.Transform).GetComponent<Player>()!;

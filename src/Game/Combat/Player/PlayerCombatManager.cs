@@ -170,7 +170,9 @@ public sealed class PlayerCombatManager : Behaviour
         {
             if (!Enabled) yield break;
             var now = Time.GameTime;
-            if (_isCanChangeTarget && _player != null && _player.IsCanMove && now - _lastSlideTime > PauseAfterSpendOrDash) CheckTargets();
+            var lastSpend = _player?.SpendManager?.LastSpendTime ?? float.NegativeInfinity;
+            if (_isCanChangeTarget && _player != null && _player.IsCanMove && now - lastSpend > PauseAfterSpendOrDash
+                && now - _lastSlideTime > PauseAfterSpendOrDash) CheckTargets();
             yield return _detectionWait;
         }
     }

@@ -4,7 +4,7 @@ using Dustbound.Engine.UI;
 namespace Dustbound.Game;
 
 /// <summary>
-/// Toxic air: beyond a share of the safe-air range the avatar wears its gas mask and the gas panel counts the
+/// Toxic air: beyond a share of the center building's range the avatar wears its gas mask and the gas panel counts the
 /// breathing time down; once it is used up, the danger notice shows and the gas hurts every
 /// <see cref="gasDamageSpanDuration"/> seconds until the avatar walks back in. Each entry starts a full
 /// breathing time again.
@@ -23,7 +23,7 @@ public sealed class PlayerGasMaskManager : Behaviour
 
     private Player? _player;
     private Transform? _playerTransform;
-    private ISafeAirCenter? _centerBuildingUpgradeable;
+    private CenterBuildingUpgradeable? _centerBuildingUpgradeable;
     private Transform? _centerBuildingTransform;
     private GasMaskPanel? _panel;
     private bool _isInGasArea;
@@ -45,7 +45,7 @@ public sealed class PlayerGasMaskManager : Behaviour
     {
         _player = GameManager.Instance?.Player ?? GetComponent<Player>();
         _playerTransform = _player?.Transform;
-        _centerBuildingUpgradeable = FindObjectOfType<ISafeAirCenter>();
+        _centerBuildingUpgradeable = FindObjectOfType<CenterBuildingUpgradeable>();
         _centerBuildingTransform = _centerBuildingUpgradeable?.Transform;
         _panel = UIManager.Instance?.gamePlay?.gasMaskPanel;
         if (_panel?.canvasGroup is { } group)

@@ -128,4 +128,29 @@ public sealed class GameSceneQuestTests
             Directory.Delete(data, true);
         }
     }
+
+    [Fact]
+    public void The_supply_crates_grow_into_view_where_they_stand_even_at_a_slow_frame_rate()
+    {
+        var data = GameTestHost.NewDataDirectory();
+        try
+        {
+            using var game = new Game(data);
+            Game.StandAt(Game.Chain!.CurrentQuest!.LineRendererPoint);
+            game.Host.StepUntil(() => Game.Chain.IsCurrentQuestCompleted, maxFrames: 60);
+            Game.Chain.CurrentQuestPrizeClaimed();
+            game.Host.StepUntil(() => Game.Chain.CurrentQuest is QDefeatDamageable, maxFrames: 60);
+            var crates = ((QDefeatDamageable)Game.Chain.CurrentQuest!).damageables;
+            var places = crates.Select(c => c.Transform.Position).ToArray();
+
+            game.Host.Run(10, 0.1f);
+
+            for (var i = 0; i < crates.Count; i++)
+                Assert.True(Vector3.Distance(places[i], crates[i].Transform.Position) < 0.05f, $"{crates[i].Name} was thrown to {crates[i].Transform.Position}");
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
 }

@@ -40,6 +40,8 @@ public static class AnalyticsManager
     /// <summary>The chain moved on past the quest <paramref name="questNo"/>.</summary>
     public static void OnQuestComplete(int questNo) => SendDesignEvent("Quest:Complete:" + questNo.ToString(CultureInfo.InvariantCulture));
 
+    public static void OnUnlockArea(string id) => SendDesignEvent("UnlockArea:" + id);
+
     public static void OnLevelFinish(EndType endType, IReadOnlyDictionary<string, object>? extraParams = null) =>
         Log.Info($"AnalyticsHelper OnLevelFinished - Level index:{DataManager.CurrentLevelIndex}, End type:{endType}");
 

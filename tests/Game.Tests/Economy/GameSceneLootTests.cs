@@ -31,7 +31,9 @@ public sealed class GameSceneLootTests
                 Assert.Contains(loot, c => c.ItemData!.ID == "Cash");
                 Assert.Contains(loot, c => c.ItemData!.ID == "Scrap");
 
-                // Walk over each piece of loot in turn: every one flies into the avatar.
+                // Walk over each piece of loot in turn: every one flies into the avatar. It fights no more meanwhile:
+                // a neighbouring crate's blows would throw pooled coins again, maybe the very copy just collected.
+                player.CombatManager!.defaultAttackAnimationStateNames.Clear();
                 foreach (var piece in loot)
                 {
                     host.StepUntil(() => piece.IsAvailableToCollect || !piece.GameObject.ActiveSelf, maxFrames: 120);

@@ -78,6 +78,8 @@ public sealed class GameSceneQuestTests
             using (var game = new Game(data))
             {
                 var line = Game.Chain!.lineRenderer!;
+                // The chain starts its first quest behind a blackout that fades away.
+                Assert.True(UIManager.Instance!.overlay!.blackoutImage!.GameObject.ActiveSelf);
                 Assert.Equal("Walk to the lookout", Game.Title);
                 Assert.False(Game.Flag.ActiveSelf || Game.Banner.ActiveSelf);
                 Assert.Equal("Walk to the lookout", Game.Label.titleText!.text);

@@ -24,6 +24,8 @@ public sealed class NavigationSystem : EngineSystem
 
     internal PathFinder Finder { get; } = new();
 
+    internal IReadOnlyList<NavMeshAgent> Agents => _agents;
+
     /// <summary>The built area, building it first when a build was asked for.</summary>
     internal NavGrid? Grid
     {

@@ -109,12 +109,16 @@ public sealed class PhysicsWorld : EngineSystem
         RecheckAllOverlaps = false;
     }
 
-    /// <summary>An object changed its layer: its colliders' overlaps are tested again.</summary>
-    internal void LayerChanged(GameObject go)
+    /// <summary>
+    /// Something about an object changed which overlaps count (its layer, or a new trigger listener on it): its
+    /// colliders and its body are tested again at the next step.
+    /// </summary>
+    internal void OverlapsChanged(GameObject go)
     {
         var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Collider { Body: { } body }) NoteMoved(body);
+            else if (components[i] is Rigidbody { Body: { } own }) NoteMoved(own);
     }
 
     // ---- membership ----

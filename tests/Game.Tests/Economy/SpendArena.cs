@@ -92,9 +92,10 @@ public sealed class SpendArena : IDisposable
     /// </summary>
     public void WalkOnto(Vector3 pad)
     {
+        StandStill();
         Teleport(pad - new Vector3(0f, 0f, 3f));
         Input.Press(Key.W);
-        for (var i = 0; i < 120 && Player.Transform.Position.Z < pad.Z - 1.7f; i++) Step();
+        for (var i = 0; i < 120 && Player.Transform.Position.Z < pad.Z - 1.2f; i++) Step();
         Input.Release(Key.W);
         Step(2);
     }
@@ -102,11 +103,24 @@ public sealed class SpendArena : IDisposable
     /// <summary>Walks north across the whole pad without stopping, ending 2.5 units past it.</summary>
     public void WalkThrough(Vector3 pad)
     {
+        StandStill();
         Teleport(pad - new Vector3(0f, 0f, 2.5f));
         Input.Press(Key.W);
         for (var i = 0; i < 120 && Player.Transform.Position.Z < pad.Z + 2.5f; i++) Step();
         Input.Release(Key.W);
         Step(2);
+    }
+
+    /// <summary>Steps until the avatar has stopped sliding; a teleport while it slides would be undone by its movement.</summary>
+    public void StandStill()
+    {
+        var last = Player.Transform.Position;
+        for (var i = 0; i < 120; i++)
+        {
+            Step();
+            if (Player.Transform.Position == last) return;
+            last = Player.Transform.Position;
+        }
     }
 
     public void Teleport(Vector3 position)

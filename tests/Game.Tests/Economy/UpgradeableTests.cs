@@ -160,4 +160,36 @@ public sealed class UpgradeableTests
             Directory.Delete(data, true);
         }
     }
+
+    [Fact]
+    public void Target_detection_waits_half_a_second_after_the_last_paid_unit()
+    {
+        using var arena = new SpendArena(cash: 12, build: _ => AddUpgradeable("Workshop", Workshop, Price(("Cash", 100))));
+        arena.WalkOnto(Pad);
+        arena.Wait(0.5f);
+        var dummy = PlaceDummy(arena.Player.Transform.Position + new Vector3(2f, 0f, 0f));
+        while (Held("Cash") > 0)
+        {
+            arena.Step();
+            Assert.Null(arena.Player.CombatManager!.Target);
+        }
+        var lastPaid = Time.GameTime;
+        while (arena.Player.CombatManager!.Target == null && Time.GameTime < lastPaid + 2f) arena.Step();
+
+        Assert.Same(dummy, arena.Player.CombatManager.Target);
+        Assert.InRange(Time.GameTime - lastPaid, 0.5f, 0.75f);
+    }
+
+    private static Damageable PlaceDummy(Vector3 at)
+    {
+        var go = new GameObject("Dummy");
+        go.SetActive(false);
+        go.Transform.Position = at;
+        var collider = go.AddComponent<CapsuleCollider>();
+        collider.Center = new Vector3(0f, 0.9f, 0f);
+        go.AddComponent<HealthController>().maxHealth = 1000f;
+        var damageable = go.AddComponent<Damageable>();
+        go.SetActive(true);
+        return damageable;
+    }
 }

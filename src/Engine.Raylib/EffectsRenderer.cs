@@ -44,7 +44,7 @@ internal sealed class EffectsRenderer : IDisposable
         for (var i = 0; i < systems.Count; i++)
         {
             var system = systems[i];
-            if (system.AliveCount == 0 || !Drawn(camera, system.GameObject) || !volume.Intersects(system.Bounds)) continue;
+            if (system.ParticleCount == 0 || !Drawn(camera, system.GameObject) || !volume.Intersects(system.Bounds)) continue;
             if (system.renderMode == ParticleRenderMode.Mesh)
             {
                 if (system.mesh != null) _meshParticles.Add(system);

@@ -18,10 +18,9 @@ internal static class ParticleQuads
         var toWorld = system.SimulationToWorld;
         var local = system.simulationSpace == ParticleSimulationSpace.Local;
         var stretched = system.renderMode == ParticleRenderMode.StretchedBillboard;
-        var particles = system.Particles;
-        var alive = system.AliveCount;
+        var particles = system.LiveParticles;
         EffectBatch.Begin();
-        for (var i = 0; i < alive; i++)
+        for (var i = 0; i < particles.Length; i++)
         {
             ref readonly var particle = ref particles[i];
             var size = system.SizeOf(particle);

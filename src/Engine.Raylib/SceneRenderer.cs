@@ -204,8 +204,8 @@ internal sealed class SceneRenderer : IDisposable
             if (!_meshes.TryGet(system.mesh!, out var gpu)) continue;
             var toWorld = system.SimulationToWorld;
             var local = system.simulationSpace == ParticleSimulationSpace.Local;
-            var particles = system.Particles;
-            for (var i = 0; i < system.AliveCount; i++)
+            var particles = system.LiveParticles;
+            for (var i = 0; i < particles.Length; i++)
             {
                 ref readonly var particle = ref particles[i];
                 var size = system.SizeOf(particle);

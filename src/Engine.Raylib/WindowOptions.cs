@@ -9,6 +9,6 @@ public sealed class WindowOptions
 
     public int Height { get; init; } = Screen.DefaultHeight;
 
-    /// <summary>Frames per second when <see cref="Application.TargetFrameRate"/> asks for none.</summary>
+    /// <summary>Frames per second when <see cref="Application.TargetFrameRate"/> asks for none; 0 holds no rate (benchmarks).</summary>
     public int DefaultFrameRate { get; init; } = 60;
 }

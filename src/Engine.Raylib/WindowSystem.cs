@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Dustbound.Engine.UI;
 using Rl = Raylib_cs;
 
@@ -5,27 +6,39 @@ namespace Dustbound.Engine.Raylib;
 
 /// <summary>
 /// The game's window: opens it when added to the host, keeps <see cref="Screen"/> at its size, turns focus and
-/// minimising into pause and resume, and draws each frame (the world from the main camera, then the canvases).
+/// minimising into pause and resume, switches full screen (F11, Alt+Enter), and draws each frame (the world from
+/// the main camera, then the canvases).
 /// Closing the window sets <see cref="CloseRequested"/>; the program's loop then ends the run.
 /// </summary>
 public sealed class WindowSystem : EngineSystem
 {
     private readonly WindowOptions _options;
+    private readonly FullscreenToggle _fullscreen = new();
     private SceneRenderer? _scene;
     private CanvasRenderer? _canvas;
     private FontLibrary? _fonts;
-    private int _appliedFrameRate;
+    private readonly FramePacer _pacer = new();
     private bool _everFocused;
     private bool _inForeground = true;
     private string? _screenshotPath;
+    private bool _drawnOnce;
 
     public WindowSystem(WindowOptions? options = null) => _options = options ?? new WindowOptions();
 
     /// <summary>The player closed the window.</summary>
     public bool CloseRequested { get; private set; }
 
+    /// <summary>F11 or Alt+Enter made the window fill its monitor.</summary>
+    public bool IsFullscreen => _fullscreen.IsFullscreen;
+
     /// <summary>Seconds the last frame took on the wall clock.</summary>
     public float FrameTime => Rl.Raylib.GetFrameTime();
+
+    /// <summary>Seconds the last frame's drawing took, up to the finished picture on screen (the wait for the frame rate left out).</summary>
+    public float DrawTime { get; private set; }
+
+    /// <summary>Seconds the last frame waited after drawing to hold the frame rate.</summary>
+    public float WaitTime { get; private set; }
 
     /// <summary>Writes the next drawn frame to a PNG at exactly <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
@@ -36,7 +49,7 @@ public sealed class WindowSystem : EngineSystem
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display to open the window on: DISPLAY is not set (use xvfb-run for runs without a screen).");
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        NativeLog.Route();
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint);
         Rl.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Rl.Raylib.IsWindowReady())
@@ -44,21 +57,22 @@ public sealed class WindowSystem : EngineSystem
         // Escape belongs to the game, not to closing the window.
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Rl.Raylib.SetWindowMinSize(320, 180);
-        ApplyFrameRate();
+        // The window holds the frame rate itself, so the time spent drawing can be told from the wait.
+        Rl.Raylib.SetTargetFPS(0);
 
         _fonts = new FontLibrary();
         FontMetrics.Current = _fonts;
         _scene = new SceneRenderer();
         _canvas = new CanvasRenderer(_fonts);
-        Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        Host.SetScreenSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         Log.Info($"Window open at {Screen.Width}x{Screen.Height}.");
     }
 
     public override void Input()
     {
         if (Rl.Raylib.WindowShouldClose()) CloseRequested = true;
-        Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
-        ApplyFrameRate();
+        _fullscreen.Poll();
+        Host.SetScreenSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         TrackForeground();
     }
 
@@ -66,6 +80,7 @@ public sealed class WindowSystem : EngineSystem
 
     public override void Draw()
     {
+        var started = Stopwatch.GetTimestamp();
         var hasCamera = _scene!.Prepare(out var camera);
         Rl.Raylib.BeginDrawing();
         if (hasCamera) _scene.Draw(camera);
@@ -73,6 +88,12 @@ public sealed class WindowSystem : EngineSystem
         _canvas!.Draw();
         if (_screenshotPath != null) WriteScreenshot(_screenshotPath);
         Rl.Raylib.EndDrawing();
+        var drawn = Stopwatch.GetTimestamp();
+        DrawTime = (float)Stopwatch.GetElapsedTime(started, drawn).TotalSeconds;
+        if (!_drawnOnce) LogFirstFrame();
+        var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : _options.DefaultFrameRate;
+        if (rate > 0) _pacer.Wait(rate);
+        WaitTime = (float)Stopwatch.GetElapsedTime(drawn).TotalSeconds;
     }
 
     public override void Detach()
@@ -87,12 +108,11 @@ public sealed class WindowSystem : EngineSystem
         if (Rl.Raylib.IsWindowReady()) Rl.Raylib.CloseWindow();
     }
 
-    private void ApplyFrameRate()
+    private void LogFirstFrame()
     {
-        var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : _options.DefaultFrameRate;
-        if (rate == _appliedFrameRate) return;
-        Rl.Raylib.SetTargetFPS(rate);
-        _appliedFrameRate = rate;
+        _drawnOnce = true;
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Log.Info($"First frame drawn {sinceStart.TotalSeconds:0.000} s after the program started.");
     }
 
     /// <summary>

@@ -13,6 +13,7 @@ public sealed record LaunchOptions
           --fixed-dt S        advance every frame by S seconds instead of the measured time
           --size WxH          open the window at W by H pixels (default 1280x720)
           --scene NAME        open the scene NAME instead of the first one in the build list
+          --frame-log FILE    write each frame's simulation, drawing and allocation to FILE (CSV)
           --help              show this text
         """;
 
@@ -23,6 +24,7 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? Scene { get; init; }
+    public string? FrameLog { get; init; }
     public bool ShowHelp { get; init; }
 
     /// <summary>Reads the flags; a malformed one throws <see cref="FormatException"/> with the reason.</summary>
@@ -47,6 +49,7 @@ public sealed record LaunchOptions
                 "--fixed-dt" => options with { FixedDeltaTime = PositiveFloat(flag, Value()) },
                 "--size" => WithSize(options, Value()),
                 "--scene" => options with { Scene = NonEmpty(flag, Value()) },
+                "--frame-log" => options with { FrameLog = NonEmpty(flag, Value()) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new FormatException($"Unknown option '{args[i]}'."),
             };

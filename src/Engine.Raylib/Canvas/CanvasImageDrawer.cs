@@ -28,7 +28,7 @@ internal sealed class CanvasImageDrawer
         var color = image.DrawnColor;
         color.A *= alpha;
 
-        var components = image.GameObject.ComponentList;
+        var components = image.GameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Shadow { IsActiveAndEnabled: true } shadow) continue;

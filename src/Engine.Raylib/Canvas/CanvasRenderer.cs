@@ -46,7 +46,7 @@ internal sealed class CanvasRenderer : IDisposable
     private void DrawObject(GameObject gameObject, float alpha, float canvasScale, bool world)
     {
         if (!gameObject.ActiveInHierarchy) return;
-        var components = gameObject.ComponentList;
+        var components = gameObject.Components;
         var clipped = false;
         for (var i = 0; i < components.Count; i++)
         {
@@ -78,8 +78,8 @@ internal sealed class CanvasRenderer : IDisposable
                         break;
                 }
             }
-            var children = gameObject.Transform.ChildList;
-            for (var i = 0; i < children.Count; i++) DrawObject(children[i].GameObject, alpha, canvasScale, world);
+            var transform = gameObject.Transform;
+            for (var i = 0; i < transform.ChildCount; i++) DrawObject(transform.GetChild(i).GameObject, alpha, canvasScale, world);
         }
         if (clipped) _paint.PopClip();
     }

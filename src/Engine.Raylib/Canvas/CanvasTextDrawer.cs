@@ -38,7 +38,7 @@ internal sealed class CanvasTextDrawer
         var drawSize = MathF.Abs(fontPixels - raster) < 0.75f ? raster : fontPixels;
         var glyphs = new GlyphRun(text, layout, local, map, raster, drawSize);
 
-        var components = text.GameObject.ComponentList;
+        var components = text.GameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Shadow { IsActiveAndEnabled: true } shadow) continue;

@@ -8,6 +8,9 @@ public sealed class GameHostOptions
 
     /// <summary>The content folder; found next to the program or above it when not given.</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>A store already open on <see cref="DataDirectory"/>, which the host closes; when not given, the host opens it.</summary>
+    public SavedValueStore? SavedValues { get; init; }
 }
 
 /// <summary>
@@ -22,14 +25,14 @@ public sealed class GameHost : IDisposable
     private readonly SavedValueStore _savedValues;
     private float _fixedAccumulator;
     private bool _paused;
+    private bool _quitNotified;
     private bool _disposed;
 
     public GameHost(GameHostOptions? options = null)
     {
         if (Current != null) throw new InvalidOperationException("Only one game host may run at a time; dispose the other first.");
         Options = options ?? new GameHostOptions();
-        Directory.CreateDirectory(Options.DataDirectory);
-        _savedValues = SavedValueStore.Open(Options.DataDirectory);
+        _savedValues = Options.SavedValues ?? SavedValueStore.Open(Options.DataDirectory);
         SavedValues.Use(_savedValues);
         Current = this;
         World.MakeCurrent(_world);
@@ -107,6 +110,7 @@ public sealed class GameHost : IDisposable
         }
 
         for (var i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
+        _savedValues.RetryFailedWrites(Time.UnscaledTime);
         for (var i = 0; i < _systems.Count; i++) _systems[i].Draw();
     }
 
@@ -158,8 +162,16 @@ public sealed class GameHost : IDisposable
         _world.BroadcastFocus(focused);
     }
 
-    /// <summary>Sends the quit notification; the owner then disposes the host.</summary>
-    public void NotifyQuit() => _world.BroadcastQuit();
+    /// <summary>The drawing surface now has this size in pixels (the window reports it; headless hosts keep the default).</summary>
+    public void SetScreenSize(int width, int height) => Screen.SetSize(width, height);
+
+    /// <summary>Sends the quit notification, once however often asked; the owner then disposes the host.</summary>
+    public void NotifyQuit()
+    {
+        if (_quitNotified) return;
+        _quitNotified = true;
+        _world.BroadcastQuit();
+    }
 
     public void Dispose()
     {

@@ -51,7 +51,14 @@ public sealed class GameObject : EngineObject
     public int Layer
     {
         get => _layer;
-        set => _layer = Math.Clamp(value, 0, 31);
+        set
+        {
+            value = Math.Clamp(value, 0, 31);
+            if (_layer == value) return;
+            _layer = value;
+            // Which colliders may meet changed without anything moving.
+            PhysicsWorld.Current?.LayerChanged(this);
+        }
     }
 
     public bool ActiveSelf => _activeSelf;

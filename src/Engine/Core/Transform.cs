@@ -12,6 +12,7 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
 
     private bool _worldDirty = true;
+    private static int _nextVersion;
 
     /// <summary>Told when the local position is written, so an interface rectangle can follow it.</summary>
     internal ILocalPositionListener? PositionListener;
@@ -39,6 +40,12 @@ public sealed class Transform : Component
     public Transform GetChild(int index) => _children[index];
 
     internal List<Transform> ChildList => _children;
+
+    /// <summary>
+    /// Changes whenever this transform's world placement or scale may have changed (its own or an ancestor's).
+    /// Read it after reading the placement: a value seen then stays until the next change.
+    /// </summary>
+    internal int Version { get; private set; } = ++_nextVersion;
 
     public Vector3 LocalPosition
     {
@@ -319,6 +326,7 @@ public sealed class Transform : Component
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        Version = ++_nextVersion;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -28,6 +28,15 @@ public abstract class Collider : Component
     internal Vector3 BuiltOffset;
     internal Quaternion BuiltRotation = Quaternion.Identity;
     internal Vector3 BuiltScale;
+    internal int BuiltVersion;
+
+    /// <summary>Keys of the contact pairs this collider is in, so leaving the world ends them without a search.</summary>
+    internal readonly List<long> PairKeys = new(0);
+
+    /// <summary>Where this trigger sits in the world's list of triggers.</summary>
+    internal int TriggerSlot = -1;
+
+    internal GridPlace GridPlace;
 
     public bool Enabled
     {

@@ -18,6 +18,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider> _triggers = new();
+    private readonly List<PhysicsBody> _moved = new();
     private readonly Dictionary<ulong, Collider> _colliderByShape = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<IDynamicTreeProxy> _depenetrationCandidates = new();
@@ -33,7 +34,15 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal IReadOnlyList<Collider> Triggers => _triggers;
 
+    internal TriggerGrid TriggerGrid { get; } = new();
+
     internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
+    /// <summary>Bodies whose shapes moved or changed since the last trigger pass.</summary>
+    internal IReadOnlyList<PhysicsBody> MovedBodies => _moved;
+
+    /// <summary>Every overlap is tested again at the next step, moved or not: which layers meet has changed.</summary>
+    internal bool RecheckAllOverlaps { get; set; }
 
     public override void Attach()
     {
@@ -61,6 +70,8 @@ public sealed class PhysicsWorld : EngineSystem
         _jitter = null;
         _bodies.Clear();
         _triggers.Clear();
+        _moved.Clear();
+        TriggerGrid.Clear();
         _colliderByShape.Clear();
     }
 
@@ -72,18 +83,37 @@ public sealed class PhysicsWorld : EngineSystem
         jitter.Step(fixedDeltaTime, multiThread: false);
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].FinishStep();
         Contacts.Update();
+        ForgetMoves();
         Contacts.Dispatch();
     }
 
     /// <summary>Bodies follow their transforms now, so queries see objects moved since the last step.</summary>
     internal void SyncTransforms()
     {
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var body = _bodies[i];
-            if (body.PlacementChanged()) body.Rebuild();
-            else body.PushPose(force: false);
-        }
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].FollowTransforms();
+    }
+
+    internal void NoteMoved(PhysicsBody body)
+    {
+        if (body.ListedAsMoved || body.Removed) return;
+        body.ListedAsMoved = true;
+        _moved.Add(body);
+    }
+
+    /// <summary>The trigger pass has seen every move so far.</summary>
+    internal void ForgetMoves()
+    {
+        for (var i = 0; i < _moved.Count; i++) _moved[i].ListedAsMoved = false;
+        _moved.Clear();
+        RecheckAllOverlaps = false;
+    }
+
+    /// <summary>An object changed its layer: its colliders' overlaps are tested again.</summary>
+    internal void LayerChanged(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Body: { } body }) NoteMoved(body);
     }
 
     // ---- membership ----
@@ -93,7 +123,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (rigidbody.Body != null) return;
         var body = new PhysicsBody(this, rigidbody.Transform, rigidbody);
         rigidbody.Body = body;
-        _bodies.Add(body);
+        AddBody(body);
 
         // Colliders already in the world at or below this object now belong to this body, unless a nearer body holds them.
         rigidbody.GameObject.GetComponentsInChildren(_scratchColliders);
@@ -135,7 +165,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (body == null)
         {
             body = new PhysicsBody(this, collider.Transform, null);
-            _bodies.Add(body);
+            AddBody(body);
         }
         Attach(collider, body);
     }
@@ -143,7 +173,7 @@ public sealed class PhysicsWorld : EngineSystem
     private void Attach(Collider collider, PhysicsBody body)
     {
         body.Add(collider);
-        if (collider.IsTrigger) _triggers.Add(collider);
+        if (collider.IsTrigger) AddTrigger(collider);
     }
 
     internal void RemoveCollider(Collider collider)
@@ -151,7 +181,7 @@ public sealed class PhysicsWorld : EngineSystem
         var body = collider.Body;
         if (body == null) return;
         Contacts.EndPairsOf(collider);
-        _triggers.Remove(collider);
+        RemoveTrigger(collider);
         body.Remove(collider);
         if (body.Component == null && body.Colliders.Count == 0) RemoveBody(body);
     }
@@ -161,14 +191,46 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (collider.Body == null) return;
         Contacts.EndPairsOf(collider);
-        _triggers.Remove(collider);
-        if (collider.IsTrigger) _triggers.Add(collider);
+        RemoveTrigger(collider);
+        if (collider.IsTrigger) AddTrigger(collider);
+    }
+
+    // Bodies and triggers leave their lists by swapping in the last one: the order of either never matters.
+
+    private void AddBody(PhysicsBody body)
+    {
+        body.Slot = _bodies.Count;
+        _bodies.Add(body);
     }
 
     private void RemoveBody(PhysicsBody body)
     {
-        _bodies.Remove(body);
+        var slot = body.Slot;
+        var last = _bodies[^1];
+        _bodies[slot] = last;
+        last.Slot = slot;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        body.Slot = -1;
+        body.Removed = true;
         Jitter.Remove(body.Jitter);
+    }
+
+    private void AddTrigger(Collider collider)
+    {
+        collider.TriggerSlot = _triggers.Count;
+        _triggers.Add(collider);
+    }
+
+    private void RemoveTrigger(Collider collider)
+    {
+        var slot = collider.TriggerSlot;
+        if (slot < 0) return;
+        var last = _triggers[^1];
+        _triggers[slot] = last;
+        last.TriggerSlot = slot;
+        _triggers.RemoveAt(_triggers.Count - 1);
+        collider.TriggerSlot = -1;
+        TriggerGrid.Remove(collider);
     }
 
     /// <summary>The nearest live rigid body at or above the collider's object.</summary>

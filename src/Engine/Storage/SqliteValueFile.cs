@@ -9,6 +9,9 @@ namespace Dustbound.Engine;
 internal sealed class SqliteValueFile : IDisposable
 {
     private const int SchemaVersion = 1;
+    private const int BusySeconds = 1;
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
 
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _upsert;
@@ -20,6 +23,7 @@ internal sealed class SqliteValueFile : IDisposable
     private readonly SqliteCommand _deleteAll;
     private readonly SqliteCommand _begin;
     private readonly SqliteCommand _commit;
+    private readonly SqliteCommand _rollback;
 
     private SqliteValueFile(SqliteConnection connection, string path)
     {
@@ -34,29 +38,33 @@ internal sealed class SqliteValueFile : IDisposable
         _delete = Command("DELETE FROM saved_values WHERE key = $key");
         _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
         _deleteAll = Command("DELETE FROM saved_values");
-        _begin = Command("BEGIN");
+        _begin = Command("BEGIN IMMEDIATE");
         _commit = Command("COMMIT");
+        _rollback = Command("ROLLBACK");
     }
 
     public string Path { get; }
 
-    /// <summary>Opens or creates the file and reads every value; changes nothing in a file it cannot read.</summary>
-    /// <exception cref="SqliteException">The file is not a database, is damaged or cannot be opened.</exception>
+    /// <summary>
+    /// Opens or creates the file, checks its integrity and reads every value; changes nothing in a file it cannot
+    /// read or that fails the check. A damaged file that could still be read gives its values and the first problem
+    /// found in <paramref name="damage"/>, and no open file (null): the caller decides what becomes of it.
+    /// </summary>
+    /// <exception cref="SqliteException">The file is not a database, cannot be read or cannot be opened.</exception>
     /// <exception cref="InvalidDataException">The file is a database this version cannot read.</exception>
-    public static SqliteValueFile Open(string path, out Dictionary<string, SavedValue> values)
+    public static SqliteValueFile? Open(string path, out Dictionary<string, SavedValue> values, out string? damage)
     {
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // A pooled connection would keep the file open after the store closes.
-            Pooling = false,
-        }.ToString();
-        var connection = new SqliteConnection(connectionString);
+        var connection = Connect(path);
         try
         {
             connection.Open();
-            values = ReadAll(connection);
+            damage = IntegrityProblem(connection);
+            values = ReadAll(connection, path);
+            if (damage != null)
+            {
+                connection.Dispose();
+                return null;
+            }
             PrepareForWriting(connection);
             return new SqliteValueFile(connection, path);
         }
@@ -67,8 +75,35 @@ internal sealed class SqliteValueFile : IDisposable
         }
     }
 
+    /// <summary>Writes <paramref name="values"/> into a new file at <paramref name="path"/>, which must not exist, and closes it.</summary>
+    public static void Create(string path, Dictionary<string, SavedValue> values)
+    {
+        using var file = Open(path, out _, out _)!;
+        file.Write(deleteAll: false, new HashSet<string>(values.Keys, StringComparer.Ordinal), values);
+    }
+
+    private static SqliteConnection Connect(string path) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        // A pooled connection would keep the file open after the store closes.
+        Pooling = false,
+        // Another program holding the file locked is reported after a second, not after the default half minute.
+        DefaultTimeout = BusySeconds,
+    }.ToString());
+
+    // The full check: it also compares every index with its table, which is where a flipped byte in a key shows.
+    private static string? IntegrityProblem(SqliteConnection connection)
+    {
+        var result = Convert.ToString(Scalar(connection, "PRAGMA integrity_check(1)"), System.Globalization.CultureInfo.InvariantCulture);
+        return result == "ok" ? null : result;
+    }
+
+    /// <summary>The file is locked by another connection, most likely another program.</summary>
+    public static bool IsBusy(SqliteException e) => (e.SqliteErrorCode & 0xff) is SqliteBusy or SqliteLocked;
+
     // Only reads: whatever is wrong with the file is found before anything is written to it.
-    private static Dictionary<string, SavedValue> ReadAll(SqliteConnection connection)
+    private static Dictionary<string, SavedValue> ReadAll(SqliteConnection connection, string path)
     {
         var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version"));
         if (version > SchemaVersion)
@@ -83,6 +118,12 @@ internal sealed class SqliteValueFile : IDisposable
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {
+            if (reader.IsDBNull(0))
+            {
+                // No key can ever read it; it stays in the file as it is.
+                Log.Warning($"Saved data file {path}: a value stored without a key is ignored.");
+                continue;
+            }
             var key = reader.GetString(0);
             values[key] = reader.IsDBNull(2) ? SavedValue.Of(ReadNumber(reader, key)) : SavedValue.Of(reader.GetString(2));
         }
@@ -109,30 +150,45 @@ internal sealed class SqliteValueFile : IDisposable
         Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
     }
 
-    public void Write(string key, SavedValue value)
+    /// <summary>
+    /// Brings the file in line with <paramref name="values"/> for <paramref name="keys"/> (a key without a value is
+    /// deleted), after deleting everything first when <paramref name="deleteAll"/>. More than one change is one
+    /// transaction, so the file holds all of them or none.
+    /// </summary>
+    public void Write(bool deleteAll, HashSet<string> keys, Dictionary<string, SavedValue> values)
     {
+        if (!deleteAll && keys.Count == 1)
+        {
+            foreach (var key in keys) WriteOne(key, values);
+            return;
+        }
+        _begin.ExecuteNonQuery();
+        try
+        {
+            if (deleteAll) _deleteAll.ExecuteNonQuery();
+            foreach (var key in keys) WriteOne(key, values);
+            _commit.ExecuteNonQuery();
+        }
+        catch
+        {
+            // A failed commit may already have ended the transaction.
+            if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) == 0) _rollback.ExecuteNonQuery();
+            throw;
+        }
+    }
+
+    private void WriteOne(string key, Dictionary<string, SavedValue> values)
+    {
+        if (!values.TryGetValue(key, out var value))
+        {
+            _deleteKey.Value = key;
+            _delete.ExecuteNonQuery();
+            return;
+        }
         _upsertKey.Value = key;
         _upsertNumber.Value = value.Text == null ? value.Number : DBNull.Value;
         _upsertText.Value = (object?)value.Text ?? DBNull.Value;
         _upsert.ExecuteNonQuery();
-    }
-
-    public void Delete(string key)
-    {
-        _deleteKey.Value = key;
-        _delete.ExecuteNonQuery();
-    }
-
-    public void DeleteAll() => _deleteAll.ExecuteNonQuery();
-
-    /// <summary>Writes from here to <see cref="Commit"/> reach the file together, or not at all.</summary>
-    public void Begin() => _begin.ExecuteNonQuery();
-
-    public void Commit()
-    {
-        // A failed write inside may already have ended the transaction.
-        if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) != 0) return;
-        _commit.ExecuteNonQuery();
     }
 
     /// <summary>Folds the write-ahead log back into the main file.</summary>
@@ -161,6 +217,7 @@ internal sealed class SqliteValueFile : IDisposable
         _deleteAll.Dispose();
         _begin.Dispose();
         _commit.Dispose();
+        _rollback.Dispose();
         _connection.Dispose();
     }
 }

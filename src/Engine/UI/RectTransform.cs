@@ -192,7 +192,7 @@ public sealed class RectTransform : Component, ILocalPositionListener
     /// The map from this element's own space to the screen, and its own rectangle in that space. False when the
     /// element is not on screen: on a world canvas with no camera, or behind the camera.
     /// </summary>
-    internal bool TryGetScreenMap(out Rect local, out ScreenMap map)
+    public bool TryGetScreenMap(out Rect local, out ScreenMap map)
     {
         var size = Sync();
         local = new Rect(-pivot * size, size);
@@ -262,7 +262,7 @@ public sealed class RectTransform : Component, ILocalPositionListener
 /// An element's own space to screen pixels: a scale per axis, then an offset. Interface elements are drawn
 /// upright; a rotated element is drawn as if it were not.
 /// </summary>
-internal readonly struct ScreenMap
+public readonly struct ScreenMap
 {
     public static readonly ScreenMap Identity = new(Vector2.Zero, Vector2.One);
 

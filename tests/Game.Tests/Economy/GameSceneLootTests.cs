@@ -1,4 +1,3 @@
-using System.Numerics;
 using Dustbound.Engine;
 
 namespace Dustbound.Game.Tests.Economy;
@@ -18,20 +17,12 @@ public sealed class GameSceneLootTests
             string[] weapons;
             using (var host = new GameTestHost(dataDirectory: data))
             {
-                var input = new ScriptedInput();
-                host.Host.GetSystem<InputSystem>()!.Backend = input;
-                host.Open("Game Scene");
-                var player = GameManager.Instance!.Player!;
+                var play = new GameScenePlay(host);
+                var player = play.Player;
                 var inventory = InventoryManager.Instance!;
-                var level = GameManager.Instance.levelManager!.currentLevel!;
-                var crate = level.damageables.Where(d => d.Name.StartsWith("Crate"))
-                    .OrderBy(c => Vector3.Distance(c.Transform.Position, player.Transform.Position)).First();
+                var level = play.Level;
 
-                input.Press(Key.A);
-                input.Press(Key.W);
-                host.StepUntil(() => Vector3.Distance(crate.Transform.Position, player.Transform.Position) < 2.4f, maxFrames: 300);
-                input.Release(Key.A);
-                input.Release(Key.W);
+                var crate = play.WalkToNearestCrate();
                 host.StepUntil(() => !crate.IsAlive, maxFrames: 60 * 20);
                 var loot = EngineObject.FindObjectsOfType<Collectable>().FindAll(c => c.GameObject.ActiveInHierarchy && c.Transform.Parent == level.Transform);
                 Assert.Contains(loot, c => c.ItemData!.ID == "Cash");

@@ -115,10 +115,8 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>The box around the live particles in world space, grown by their size.</summary>
     public Bounds Bounds => _bounds;
 
-    /// <summary>The particles, live first, then those that ended in the last step (remaining lifetime 0).</summary>
-    internal ReadOnlySpan<Particle> Particles => _buffer.All;
-
-    internal int AliveCount => _buffer.AliveCount;
+    /// <summary>The live particles, for drawing; read-only, and valid until the next step.</summary>
+    public ReadOnlySpan<Particle> LiveParticles => _buffer.All[.._buffer.AliveCount];
 
     /// <summary>
     /// Copies the live particles, followed by those that ended in the last step (whose remaining lifetime is 0,
@@ -133,7 +131,7 @@ public sealed partial class ParticleSystem : Behaviour
     }
 
     /// <summary>From simulation space to world space.</summary>
-    internal Matrix4x4 SimulationToWorld =>
+    public Matrix4x4 SimulationToWorld =>
         simulationSpace == ParticleSimulationSpace.World ? Matrix4x4.Identity : Transform.LocalToWorldMatrix;
 
     /// <summary>A particle's size now.</summary>

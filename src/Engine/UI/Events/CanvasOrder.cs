@@ -4,7 +4,7 @@ namespace Dustbound.Engine.UI;
 /// The order root canvases are drawn in, which is also the order the pointer meets them from below: world
 /// canvases farthest first, then screen canvases by sorting order, lowest first (equal orders as enabled).
 /// </summary>
-internal static class CanvasOrder
+public static class CanvasOrder
 {
     public static void Collect(List<Canvas> result)
     {

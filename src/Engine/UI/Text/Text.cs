@@ -54,7 +54,7 @@ public sealed class Text : Graphic, ILayoutElement, ILayoutInput
     public bool IsCharacterVisible(int index) => maxVisibleCharacters < 0 || index < maxVisibleCharacters;
 
     /// <summary>The layout for the rectangle's current width, in canvas units.</summary>
-    internal TextLayout GetLayout() => _wrapped.Get(this, wordWrap ? RectTransform.Rect.Width : float.PositiveInfinity);
+    public TextLayout GetLayout() => _wrapped.Get(this, wordWrap ? RectTransform.Rect.Width : float.PositiveInfinity);
 
     void ILayoutElement.CalculateLayoutInputHorizontal()
     {

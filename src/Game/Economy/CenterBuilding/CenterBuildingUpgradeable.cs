@@ -101,7 +101,7 @@ public sealed class CenterBuildingUpgradeable : Upgradeable
         var opensEvolveScreen = screen != null && screen.IsAnyStepLocked;
         if (opensEvolveScreen) OpenEvolveScreen(screen!);
         var level = Level + 1;
-        using (SavedValues.Batch())
+        using (SavedValues.WriteTogether())
         {
             data.Level = level;
             DataManager.PlayerLevel = level;

@@ -179,7 +179,7 @@ public class PlayerNewSpendManager : Behaviour, IUnitHopReceiver
             if (area.GetPayedPriceAmountAt(i) >= price.priceAmount) continue;
             _lastSpendTime = Time.GameTime;
             // The record and the charge are saved together: a game killed here keeps both or neither.
-            using (SavedValues.Batch())
+            using (SavedValues.WriteTogether())
             {
                 DoSpend(area, Transform.Position + HopStartHeight, price.itemData, 1);
                 inventory.RemoveItemFromInventoryByData(price.itemData, 1);

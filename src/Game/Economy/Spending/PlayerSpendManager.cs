@@ -130,7 +130,7 @@ public sealed class PlayerSpendManager : Behaviour, IUnitHopReceiver
             if (item == null || !inventory.IsHaveEnoughItemCountByData(item, 1)) continue;
             GameManager.Instance?.audioManager?.PlaySpend();
             // The charge and the area's saved progress go to the store together.
-            using (SavedValues.Batch())
+            using (SavedValues.WriteTogether())
             {
                 inventory.RemoveItemFromInventoryByData(item, 1);
                 area.UnitOnItsWay(item);

@@ -24,6 +24,9 @@ public sealed class GameSceneLootTests
 
                 var crate = play.WalkToNearestCrate();
                 host.StepUntil(() => !crate.IsAlive, maxFrames: 60 * 20);
+                // The other crates stand within reach: the avatar stays out of fights while it gathers, so no pooled
+                // coin of this crate's loot is thrown again by the next one.
+                player.CombatManager!.Enabled = false;
                 var loot = EngineObject.FindObjectsOfType<Collectable>().FindAll(c => c.GameObject.ActiveInHierarchy && c.Transform.Parent == level.Transform);
                 Assert.Contains(loot, c => c.ItemData!.ID == "Cash");
                 Assert.Contains(loot, c => c.ItemData!.ID == "Scrap");

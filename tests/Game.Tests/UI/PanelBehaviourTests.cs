@@ -120,7 +120,7 @@ public class PanelBehaviourTests
     }
 
     [Fact]
-    public void Settings_opened_from_the_pause_menu_return_to_it_and_quit_asks_the_game_to_end()
+    public void The_gamepad_works_the_settings_opened_from_the_pause_menu_which_comes_back_and_quit_asks_the_game_to_end()
     {
         using var rig = new InterfaceRig();
         var menu = PauseMenu(rig);
@@ -132,12 +132,20 @@ public class PanelBehaviourTests
         rig.Host.Step();
         rig.Script.Release(Key.S);
         rig.Host.Step();
-        Assert.Equal(1, menu.ChosenButton);
+        Assert.Equal(1, menu.choices!.Chosen);
         rig.Script.Tap(GamepadButton.South);
         rig.Host.Run(20);
         Assert.True(settings.IsOpen);
         Assert.False(menu.IsShowing);
         Assert.True(menu.IsPaused);
+        // The gamepad works the settings' switches too: down to the music row, and confirm flips its switch.
+        rig.Script.Press(GamepadButton.DPadDown);
+        rig.Host.Step();
+        rig.Script.Release(GamepadButton.DPadDown);
+        rig.Script.Tap(GamepadButton.South);
+        rig.Host.Step();
+        Assert.False(DataManager.Music);
+        Assert.True(DataManager.Sound);
 
         rig.Script.Tap(GamepadButton.East);
         rig.Host.Run(20);
@@ -150,7 +158,7 @@ public class PanelBehaviourTests
         rig.Host.Step();
         rig.Script.Release(GamepadButton.DPadDown);
         rig.Host.Step();
-        Assert.Equal(2, menu.ChosenButton);
+        Assert.Equal(2, menu.choices!.Chosen);
         Assert.False(Application.QuitRequested);
         rig.Script.Tap(Key.Enter);
         rig.Host.Step();

@@ -1,5 +1,4 @@
 using Dustbound.Engine;
-using Dustbound.Engine.UI;
 
 namespace Dustbound.Game;
 
@@ -7,31 +6,21 @@ namespace Dustbound.Game;
 /// The pause menu and the screen's keys. Pause (Escape, the gamepad's start button) stops the game's time and
 /// brings the menu up, and so does the window going to the background; Pause or Back again, or Resume, take it
 /// away and time runs on at the scale it had. Settings opens the settings pop-up in the menu's place and the menu
-/// comes back when it closes; Quit ends the run. Up and down choose a button, confirm presses it.
+/// comes back when it closes; Quit ends the run. Its <see cref="choices"/> let the keys and the gamepad choose.
 /// <para>Back also closes the newest other pop-up, by its close button. Pausing waits until no pop-up is open.</para>
 /// </summary>
 public sealed class UIPauseMenu : UIPopUp
 {
-    /// <summary>How far the stick must lean up or down to move the choice.</summary>
-    public const float ChoiceLean = 0.5f;
-
-    /// <summary>The menu's buttons, top to bottom; the first is chosen when the menu opens.</summary>
-    public List<Button> menuButtons = new();
-
-    /// <summary>Sits behind the chosen button.</summary>
-    public RectTransform? focusFrame;
+    /// <summary>The menu's buttons; the first is chosen when the menu opens.</summary>
+    public UIChoiceList? choices;
 
     /// <summary>The pop-up the Settings button opens.</summary>
     public UIPopUp? settingsPopUp;
 
     private bool _isPaused;
     private float _timeScaleBeforePause = 1f;
-    private int _chosen;
-    private int _lean;
 
     public bool IsPaused => _isPaused;
-
-    public int ChosenButton => _chosen;
 
     public void Pause()
     {
@@ -39,7 +28,7 @@ public sealed class UIPauseMenu : UIPopUp
         _isPaused = true;
         _timeScaleBeforePause = Time.TimeScale;
         Time.TimeScale = 0f;
-        Choose(0);
+        choices?.Choose(0);
         ShowPopUp();
     }
 
@@ -74,9 +63,7 @@ public sealed class UIPauseMenu : UIPopUp
         {
             if (IsOpen) Resume();
             else Pause();
-            return;
         }
-        if (IsOpen) ChooseByInput();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -92,22 +79,5 @@ public sealed class UIPauseMenu : UIPopUp
         _isPaused = false;
         Time.TimeScale = _timeScaleBeforePause;
         HideAtOnce();
-    }
-
-    private void ChooseByInput()
-    {
-        var y = InputActions.Move.Y;
-        var lean = y > ChoiceLean ? -1 : y < -ChoiceLean ? 1 : 0;
-        if (lean != 0 && lean != _lean && menuButtons.Count > 0) Choose((_chosen + lean + menuButtons.Count) % menuButtons.Count);
-        _lean = lean;
-        if (InputActions.GetDown(InputAction.Confirm) && _chosen < menuButtons.Count && menuButtons[_chosen] is { } button && button.IsInteractable())
-            button.onClick.Invoke();
-    }
-
-    private void Choose(int index)
-    {
-        _chosen = index;
-        if (focusFrame == null || index >= menuButtons.Count || !menuButtons[index].IsAlive()) return;
-        focusFrame.anchoredPosition = RectTransform.Of(menuButtons[index].GameObject).anchoredPosition;
     }
 }

@@ -83,6 +83,8 @@ public sealed class SpendArena : IDisposable
         for (var i = 0; i < frames; i++) Host.Step(Frame);
     }
 
+    public void StepUntil(Func<bool> done, int maxFrames = 600) => Host.StepUntil(done, maxFrames, Frame);
+
     /// <summary>Steps for <paramref name="seconds"/> of game time.</summary>
     public void Wait(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
 

@@ -55,9 +55,18 @@ public sealed class SpendArena : IDisposable
 
         Level = new GameObject("Level").AddComponent<LevelController>();
         Player = EngineObject.Instantiate(Prefabs.Load("Prefabs/Characters/Player")!, Level.Transform).GetComponent<Player>()!;
-        build?.Invoke(this);
-        Step();
-        Step();
+        try
+        {
+            build?.Invoke(this);
+            Step();
+            Step();
+        }
+        catch
+        {
+            // The host must not outlive a failed set-up: the next test opens one of its own.
+            Host.Dispose();
+            throw;
+        }
     }
 
     public GameTestHost Host { get; }

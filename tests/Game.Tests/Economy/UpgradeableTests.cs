@@ -192,4 +192,28 @@ public sealed class UpgradeableTests
         go.SetActive(true);
         return damageable;
     }
+
+    [Fact]
+    public void A_price_tag_counts_paid_of_price_in_the_error_colour_while_less_than_the_whole_price_is_held_and_checks_when_paid()
+    {
+        ItemRequirementUIElement? tag = null;
+        using var arena = new SpendArena(cash: 30, build: _ =>
+        {
+            var workshop = AddUpgradeable("Workshop", Workshop, Price(("Cash", 100)));
+            var tagObject = new GameObject("Tag");
+            tagObject.Transform.SetParent(workshop.GetComponentInChildren<UpgradeableSpendArea>()!.Transform, false);
+            tag = tagObject.AddComponent<ItemRequirementUIElement>();
+            tag.priceText = tagObject.AddComponent<Engine.UI.Text>();
+            tag.priceText.color = Color.White;
+            tag.completedGroup = new GameObject("Done");
+            SavedValues.SetInt("Workshop_Level0_Price0", 80);
+        });
+        Assert.Equal("80/100", tag!.priceText!.text);
+        Assert.Equal(tag.errorColor, tag.priceText.color); // 30 held of a 100 price, though only 20 are left to pay
+        Assert.False(tag.completedGroup!.ActiveSelf);
+
+        tag.CheckStatus(Item("Cash"), 20, 20);
+        Assert.Equal(Color.White, tag.priceText.color);
+        Assert.True(tag.completedGroup.ActiveSelf);
+    }
 }

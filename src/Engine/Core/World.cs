@@ -189,7 +189,7 @@ internal sealed class World
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{behaviour.GetType().Name}.{kind} on '{behaviour.Owner?.Name}'");
+                StepFaults.Report(e, behaviour, kind.ToString());
             }
         }
         list.Compact();
@@ -372,7 +372,7 @@ internal sealed class World
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"{component.GetType().Name}.{stepName} on '{component.Owner?.Name}'");
+            StepFaults.Report(e, component, stepName);
         }
     }
 }

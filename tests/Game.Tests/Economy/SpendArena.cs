@@ -13,8 +13,6 @@ namespace Dustbound.Game.Tests.Economy;
 public sealed class SpendArena : IDisposable
 {
     public const float Frame = GameTestHost.FrameTime;
-    public const int CoinPool = 0;
-    public const int NoticePool = 3;
 
     public static readonly string[] PoolTemplates =
     {

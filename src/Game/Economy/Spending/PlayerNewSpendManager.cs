@@ -34,10 +34,6 @@ public class PlayerNewSpendManager : Behaviour, IUnitHopReceiver
     /// <summary>Game time of the last paid unit.</summary>
     public float LastSpendTime => _lastSpendTime;
 
-    public NewSpendArea? SpendArea => _spendArea;
-
-    public DropArea? DropArea => _dropArea;
-
     /// <summary>Units on their way to an area.</summary>
     public int UnitsInFlight => _hops.Count;
 

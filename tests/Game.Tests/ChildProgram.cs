@@ -6,7 +6,7 @@ namespace Dustbound.Game.Tests;
 
 /// <summary>
 /// A program of the solution run as a separate process, as a player would start it or a crash would end it. The
-/// path of its build comes from the test assembly's metadata under <c>metadataKey</c>. Waits are generous, since
+/// path of its build comes from the test assembly's metadata (<see cref="BuiltPath"/>). Waits are generous, since
 /// a loaded machine may start a process slowly; nothing here measures speed.
 /// </summary>
 public sealed class ChildProgram : IDisposable
@@ -26,11 +26,18 @@ public sealed class ChildProgram : IDisposable
         _process.BeginErrorReadLine();
     }
 
-    public static ChildProgram Start(string metadataKey, params string[] args)
+    /// <summary>Where the build put the program named by <paramref name="metadataKey"/> in the test assembly's metadata.</summary>
+    public static string BuiltPath(string metadataKey)
     {
         var path = Path.GetFullPath(typeof(ChildProgram).Assembly
             .GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == metadataKey).Value!);
         Assert.True(File.Exists(path), $"{metadataKey}: nothing was built at {path}.");
+        return path;
+    }
+
+    /// <summary>Starts the program at <paramref name="path"/> (a built .dll) with <paramref name="args"/>.</summary>
+    public static ChildProgram Start(string path, params string[] args)
+    {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,

@@ -19,7 +19,8 @@ internal static class DamagedSaveFile
         var aside = $"{path}.damaged-{stamp}";
         for (var n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
         File.Copy(path, aside);
-        if (File.Exists(path + WalSuffix)) File.Copy(path + WalSuffix, aside + WalSuffix);
+        var log = new FileInfo(path + WalSuffix);
+        if (log.Exists && log.Length > 0) File.Copy(log.FullName, aside + WalSuffix);
         return aside;
     }
 

@@ -74,14 +74,14 @@ public sealed class SavedValueStore : IDisposable
         try
         {
             aside = DamagedSaveFile.SetAside(path);
+            DamagedSaveFile.Rebuild(path, values);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
-            Log.Error($"Saved data file {path} is damaged ({damage}) and cannot be copied aside ({e.Message}). " +
-                "It is left as it is; progress will not be saved this run.");
+            Log.Error($"Saved data file {path} is damaged ({damage}) and cannot be set aside ({e.Message}). " +
+                "Progress will not be saved this run.");
             return InMemory(folder, values);
         }
-        DamagedSaveFile.Rebuild(path, values);
         var file = SqliteValueFile.Open(path, out values, out var stillDamaged)
             ?? throw new InvalidDataException($"the file rebuilt from it fails its check too ({stillDamaged})");
         Log.Error($"Saved data file {path} is damaged ({damage}). It was copied to {aside}; the {values.Count} values that " +

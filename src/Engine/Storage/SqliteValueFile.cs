@@ -1,10 +1,13 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Dustbound.Engine;
 
 /// <summary>
 /// The saved values on disk: one SQLite table in write-ahead-log mode. Every write is its own committed
-/// transaction, so a process that dies loses nothing it wrote. Keys and values only ever travel as parameters.
+/// transaction, so a process that dies loses nothing it wrote. A write only appends to the log; folding the log
+/// back into the file happens on another thread (<see cref="WalCheckpointer"/>), so a write never waits for it.
+/// Keys and values only ever travel as parameters.
 /// </summary>
 internal sealed class SqliteValueFile : IDisposable
 {
@@ -13,34 +16,37 @@ internal sealed class SqliteValueFile : IDisposable
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
 
+    // A write that meets a lock waits this long at most: a frame may stutter, never stall. It then counts as
+    // failed and is written again later.
+    private const int WriteBusyMilliseconds = 20;
+
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _upsertKey;
-    private readonly SqliteParameter _upsertNumber;
-    private readonly SqliteParameter _upsertText;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteParameter _deleteKey;
-    private readonly SqliteCommand _deleteAll;
-    private readonly SqliteCommand _begin;
-    private readonly SqliteCommand _commit;
-    private readonly SqliteCommand _rollback;
+    private readonly WalCheckpointer _checkpointer;
+    private readonly SqliteStatement _upsert;
+    private readonly SqliteStatement _delete;
+    private readonly SqliteStatement _deleteAll;
+    private readonly SqliteStatement _begin;
+    private readonly SqliteStatement _commit;
+    private readonly SqliteStatement _rollback;
 
     private SqliteValueFile(SqliteConnection connection, string path)
     {
         _connection = connection;
         Path = path;
-        _upsert = Command(
-            "INSERT INTO saved_values (key, int_value, text_value) VALUES ($key, $number, $text) " +
+        var db = connection.Handle!;
+        raw.sqlite3_busy_timeout(db, WriteBusyMilliseconds);
+        raw.sqlite3_wal_autocheckpoint(db, 0);
+        _upsert = new SqliteStatement(db,
+            "INSERT INTO saved_values (key, int_value, text_value) VALUES (?1, ?2, ?3) " +
             "ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = excluded.text_value");
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertNumber = _upsert.Parameters.Add("$number", SqliteType.Integer);
-        _upsertText = _upsert.Parameters.Add("$text", SqliteType.Text);
-        _delete = Command("DELETE FROM saved_values WHERE key = $key");
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-        _deleteAll = Command("DELETE FROM saved_values");
-        _begin = Command("BEGIN IMMEDIATE");
-        _commit = Command("COMMIT");
-        _rollback = Command("ROLLBACK");
+        _delete = new SqliteStatement(db, "DELETE FROM saved_values WHERE key = ?1");
+        _deleteAll = new SqliteStatement(db, "DELETE FROM saved_values");
+        _begin = new SqliteStatement(db, "BEGIN IMMEDIATE");
+        _commit = new SqliteStatement(db, "COMMIT");
+        _rollback = new SqliteStatement(db, "ROLLBACK");
+        var checkpoints = Connect(path);
+        checkpoints.Open();
+        _checkpointer = new WalCheckpointer(checkpoints);
     }
 
     public string Path { get; }
@@ -62,7 +68,7 @@ internal sealed class SqliteValueFile : IDisposable
             values = ReadAll(connection, path);
             if (damage != null)
             {
-                connection.Dispose();
+                CloseUntouched(connection);
                 return null;
             }
             PrepareForWriting(connection);
@@ -70,9 +76,17 @@ internal sealed class SqliteValueFile : IDisposable
         }
         catch
         {
-            connection.Dispose();
+            CloseUntouched(connection);
             throw;
         }
+    }
+
+    // Closing the last connection would fold a write-ahead log into the file: a file that is not ours to change
+    // is closed as it was found.
+    private static void CloseUntouched(SqliteConnection connection)
+    {
+        if (connection.Handle is { } db) raw.sqlite3_db_config(db, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+        connection.Dispose();
     }
 
     /// <summary>Writes <paramref name="values"/> into a new file at <paramref name="path"/>, which must not exist, and closes it.</summary>
@@ -148,6 +162,8 @@ internal sealed class SqliteValueFile : IDisposable
         Execute(connection,
             "CREATE TABLE IF NOT EXISTS saved_values (key TEXT NOT NULL PRIMARY KEY, int_value INTEGER, text_value TEXT)");
         Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
+        // The log starts again from its beginning once folded in; past this size it is cut back when it does.
+        Execute(connection, "PRAGMA journal_size_limit = 1048576");
     }
 
     /// <summary>
@@ -160,19 +176,27 @@ internal sealed class SqliteValueFile : IDisposable
         if (!deleteAll && keys.Count == 1)
         {
             foreach (var key in keys) WriteOne(key, values);
-            return;
         }
-        _begin.ExecuteNonQuery();
+        else
+        {
+            WriteInOneTransaction(deleteAll, keys, values);
+        }
+        _checkpointer.Wrote();
+    }
+
+    private void WriteInOneTransaction(bool deleteAll, HashSet<string> keys, Dictionary<string, SavedValue> values)
+    {
+        _begin.Run();
         try
         {
-            if (deleteAll) _deleteAll.ExecuteNonQuery();
+            if (deleteAll) _deleteAll.Run();
             foreach (var key in keys) WriteOne(key, values);
-            _commit.ExecuteNonQuery();
+            _commit.Run();
         }
         catch
         {
             // A failed commit may already have ended the transaction.
-            if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) == 0) _rollback.ExecuteNonQuery();
+            if (raw.sqlite3_get_autocommit(_connection.Handle) == 0) _rollback.Run();
             throw;
         }
     }
@@ -181,24 +205,37 @@ internal sealed class SqliteValueFile : IDisposable
     {
         if (!values.TryGetValue(key, out var value))
         {
-            _deleteKey.Value = key;
-            _delete.ExecuteNonQuery();
+            _delete.BindText(1, key);
+            _delete.Run();
             return;
         }
-        _upsertKey.Value = key;
-        _upsertNumber.Value = value.Text == null ? value.Number : DBNull.Value;
-        _upsertText.Value = (object?)value.Text ?? DBNull.Value;
-        _upsert.ExecuteNonQuery();
+        _upsert.BindText(1, key);
+        if (value.Text == null)
+        {
+            _upsert.BindInt(2, value.Number);
+            _upsert.BindNull(3);
+        }
+        else
+        {
+            _upsert.BindNull(2);
+            _upsert.BindText(3, value.Text);
+        }
+        _upsert.Run();
     }
 
-    /// <summary>Folds the write-ahead log back into the main file.</summary>
-    public void Checkpoint() => Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE)");
-
-    private SqliteCommand Command(string sql)
+    /// <summary>Folds the whole write-ahead log back into the main file and empties it, waiting for a pass under way.</summary>
+    public void Checkpoint()
     {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        return command;
+        var db = _connection.Handle!;
+        raw.sqlite3_busy_timeout(db, BusySeconds * 1000);
+        try
+        {
+            Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        finally
+        {
+            raw.sqlite3_busy_timeout(db, WriteBusyMilliseconds);
+        }
     }
 
     private static void Execute(SqliteConnection connection, string sql) => Scalar(connection, sql);
@@ -212,6 +249,7 @@ internal sealed class SqliteValueFile : IDisposable
 
     public void Dispose()
     {
+        _checkpointer.Dispose();
         _upsert.Dispose();
         _delete.Dispose();
         _deleteAll.Dispose();

@@ -202,7 +202,8 @@ public sealed class SavedValueStoreTests : IDisposable
     public void AValueWithoutAKeyIsLoggedAndSkippedAndTheRestIsRead()
     {
         RunSql(_folder.StoreFile,
-            "CREATE TABLE saved_values (key TEXT, int_value INTEGER, text_value TEXT);" +
+            // A key that is not declared NOT NULL may be NULL, primary key or not.
+            "CREATE TABLE saved_values (key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT);" +
             "INSERT INTO saved_values VALUES (NULL, 1, NULL), ('', 2, NULL), ('PlayerLevel', 3, NULL)");
         using var log = new MemoryLogSink();
 

@@ -63,6 +63,21 @@ public sealed class RangedWeaponTests
     }
 
     [Fact]
+    public void A_bolt_that_runs_into_its_shooter_does_not_hurt_it()
+    {
+        using var arena = Armed();
+        var bolt = (Projectile)arena.Pools.GetObjectFromPool(arena.Pools.ObjectPools[BoltPool].poolObjectPrefab!.GetComponent<Projectile>()!)!;
+        bolt.Transform.SetParent(null);
+        // From behind the avatar, straight into its back.
+        bolt.Transform.SetPositionAndRotation(arena.Player.Transform.Position + new Vector3(0f, 0.9f, -0.8f), Quaternion.Identity);
+
+        bolt.Fire(arena.Player, 10f);
+        arena.Wait(0.6f);
+
+        Assert.Equal(100f, arena.Player.CurrentHealth);
+    }
+
+    [Fact]
     public void A_bolt_that_meets_nothing_goes_back_to_its_pool_when_its_time_is_up()
     {
         using var arena = Armed();

@@ -43,7 +43,7 @@ public sealed class CoinsInFlightTests : IDisposable
 
     private (int Pile, int Cash) RunCollector(string ending, int frames)
     {
-        using var runner = ChildProgram.Start("CollectRunnerPath", _content.Root, _data, frames.ToString(), ending);
+        using var runner = ChildProgram.Start(ChildProgram.BuiltPath("CollectRunnerPath"), _content.Root, _data, frames.ToString(), ending);
         (int Pile, int Cash) last = (PileCoins, 0);
         while (runner.ReadLine() is { } line && line != "waiting" && line != "quit")
         {

@@ -31,12 +31,17 @@ public sealed class GameSceneLootTests
                 Assert.Contains(loot, c => c.ItemData!.ID == "Cash");
                 Assert.Contains(loot, c => c.ItemData!.ID == "Scrap");
 
-                // Walk over each piece of loot in turn: every one flies into the avatar.
+                // Stand on each piece of loot in turn until it is pulled in, then let it fly in.
                 foreach (var piece in loot)
                 {
                     host.StepUntil(() => piece.IsAvailableToCollect || !piece.GameObject.ActiveSelf, maxFrames: 120);
-                    if (piece.GameObject.ActiveSelf) player.Transform.Position = piece.Transform.Position with { Y = 0f };
-                    host.StepUntil(() => !piece.GameObject.ActiveSelf, maxFrames: 120);
+                    var spot = piece.Transform.Position with { Y = 0f };
+                    host.StepUntil(() =>
+                    {
+                        player.Transform.Position = spot;
+                        return !piece.IsAvailableToCollect;
+                    }, maxFrames: 120);
+                    host.Run(40);
                 }
                 cash = inventory.GetTotalCountByDataID("Cash");
                 // Coins knocked out during the fight were picked up as they landed; each is worth 5.

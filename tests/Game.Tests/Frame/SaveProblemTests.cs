@@ -20,6 +20,7 @@ public class SaveProblemTests
         Assert.Contains("a number is stored where its text belongs", error);
         Assert.Contains(InventoryManager.UnreadableSaveBackupKey, error);
         Assert.Equal(SaveNotice.SetAsideText, SaveNotice.CurrentNotice());
+        Assert.Null(SaveNotice.CurrentNotice(shownFor: SaveNotice.SetAsideSeconds));
     }
 
     [Theory]

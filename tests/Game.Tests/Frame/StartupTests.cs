@@ -86,6 +86,34 @@ public sealed class StartupTests : IDisposable
         Assert.Contains("another program holds it locked", File.ReadAllText(Path.Combine(_root, "log.txt")));
     }
 
+    [Fact]
+    public void A_game_scene_that_fails_to_load_ends_the_run_with_exit_code_1()
+    {
+        // The program as built, with content of its own whose game scene names a component that does not exist.
+        var program = DesktopProgram.Folder;
+        var copy = Path.Combine(_root, "program");
+        Directory.CreateDirectory(copy);
+        foreach (var file in Directory.GetFiles(program)) File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        Directory.CreateSymbolicLink(Path.Combine(copy, "runtimes"), Path.Combine(program, "runtimes"));
+        CopyFolder(Path.Combine(program, "content"), Path.Combine(copy, "content"));
+        File.WriteAllText(Path.Combine(copy, "content", "Scenes", "Game Scene.json"), """{ "objects": [ { "components": [ { "type": "NoSuchComponent" } ] } ] }""");
+        var data = Path.Combine(_root, "data");
+
+        using var run = ChildProgram.Start(Path.Combine(copy, DesktopProgram.FileName), "--frames", "60", "--data-dir", data);
+        var code = run.WaitForExit();
+
+        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains("\"Game Scene\" failed to load", log);
+        Assert.Equal(1, code);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var folder in Directory.GetDirectories(from)) CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
+    }
+
     private (string Folder, string Culprit) Prepare(string kind)
     {
         var inRoot = Path.Combine(_root, "data");
@@ -115,9 +143,19 @@ public sealed class StartupTests : IDisposable
         }
     }
 
+    /// <summary>The desktop program as the build left it.</summary>
+    private static class DesktopProgram
+    {
+        public static string Path => ChildProgram.BuiltPath("DesktopProgramPath");
+
+        public static string Folder => System.IO.Path.GetDirectoryName(Path)!;
+
+        public static string FileName => System.IO.Path.GetFileName(Path);
+    }
+
     private static (int ExitCode, string Errors) RunProgram(string dataFolder)
     {
-        using var program = ChildProgram.Start("DesktopProgramPath", "--frames", "1", "--data-dir", dataFolder);
+        using var program = ChildProgram.Start(DesktopProgram.Path, "--frames", "1", "--data-dir", dataFolder);
         var code = program.WaitForExit();
         return (code, program.Errors);
     }

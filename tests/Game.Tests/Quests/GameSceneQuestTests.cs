@@ -18,6 +18,8 @@ public sealed class GameSceneQuestTests
             Host.Host.GetSystem<InputSystem>()!.Backend = Script;
             Host.Open("Game Scene");
             Host.StepUntil(() => Chain is { IsReady: true }, maxFrames: 30);
+            // Objects hidden until a quest is done look at the chain on the frame after it is ready.
+            Host.Step();
         }
 
         public static QuestsManager? Chain => QuestsManager.Instance;
@@ -29,6 +31,12 @@ public sealed class GameSceneQuestTests
         public static string? Title => Chain!.CurrentQuest?.Title;
 
         public static int Cash => InventoryManager.Instance!.GetTotalCountByDataID("Cash");
+
+        /// <summary>The lookout's flag, which flies once the lookout was reached.</summary>
+        public static GameObject Flag => EngineObject.FindObjectOfType<QuestReleatedObject>(includeInactive: true)!.GameObject;
+
+        /// <summary>The camp's banner, up once the dummies are beaten.</summary>
+        public static GameObject Banner => EngineObject.FindObjectOfType<HideUntilTargetQuestComplete>(includeInactive: true)!.GameObject;
 
         public void Tap(GameObject target)
         {
@@ -70,7 +78,10 @@ public sealed class GameSceneQuestTests
             using (var game = new Game(data))
             {
                 var line = Game.Chain!.lineRenderer!;
+                // The chain starts its first quest behind a blackout that fades away.
+                Assert.True(UIManager.Instance!.overlay!.blackoutImage!.GameObject.ActiveSelf);
                 Assert.Equal("Walk to the lookout", Game.Title);
+                Assert.False(Game.Flag.ActiveSelf || Game.Banner.ActiveSelf);
                 Assert.Equal("Walk to the lookout", Game.Label.titleText!.text);
                 game.Host.StepUntil(() => line.Enabled, maxFrames: 10);
                 Assert.Equal(Game.Chain.CurrentQuest!.LineRendererPoint.Position.X, line.GetPosition(1).X);
@@ -80,6 +91,8 @@ public sealed class GameSceneQuestTests
                 Assert.True(GameManager.Instance!.cameraManager!.IsTargetCurrentTransition(Game.Chain.CurrentQuest.HintCameraPoint!));
                 Game.StandAt(Game.Chain.CurrentQuest.LineRendererPoint);
                 game.Claim();
+                // The flag goes up when the chain tells of its next quest, once that quest has been shown.
+                game.Host.StepUntil(() => Game.Flag.ActiveSelf, maxFrames: 90);
 
                 Assert.Equal("Break the supply crates", Game.Title);
                 var crates = (QDefeatDamageable)Game.Chain.CurrentQuest!;
@@ -102,6 +115,7 @@ public sealed class GameSceneQuestTests
                 var scrap = InventoryManager.Instance!.GetTotalCountByDataID("Scrap");
                 Assert.Equal(("Gather scrap", scrap), (Game.Title, Game.Chain!.CurrentProgression));
                 Assert.Equal($"{scrap}/20", Game.Label.progressText!.text);
+                Assert.True(Game.Flag.ActiveSelf);
                 var heap = Game.Chain.CurrentQuest!.LineRendererPoint;
                 Assert.True(heap.GameObject.ActiveInHierarchy);
                 Game.StandAt(heap);
@@ -114,7 +128,9 @@ public sealed class GameSceneQuestTests
 
                 Assert.Equal("Beat the training dummies", Game.Title);
                 Game.Defeat((QDefeatDamageable)Game.Chain.CurrentQuest!);
+                Assert.False(Game.Banner.ActiveSelf);
                 game.Claim();
+                Assert.True(Game.Banner.ActiveSelf);
 
                 // The chain is over: its label goes once the camera is back from the training ground.
                 game.Host.StepUntil(() => !Game.Label.label!.ActiveSelf, maxFrames: 300);
@@ -122,6 +138,31 @@ public sealed class GameSceneQuestTests
                 Assert.Empty(game.Host.Errors);
                 Assert.Contains("Quest:Complete:4", string.Join(" ", game.Host.Log.Messages(LogLevel.Info)));
             }
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void The_supply_crates_grow_into_view_where_they_stand_even_at_a_slow_frame_rate()
+    {
+        var data = GameTestHost.NewDataDirectory();
+        try
+        {
+            using var game = new Game(data);
+            Game.StandAt(Game.Chain!.CurrentQuest!.LineRendererPoint);
+            game.Host.StepUntil(() => Game.Chain.IsCurrentQuestCompleted, maxFrames: 60);
+            Game.Chain.CurrentQuestPrizeClaimed();
+            game.Host.StepUntil(() => Game.Chain.CurrentQuest is QDefeatDamageable, maxFrames: 60);
+            var crates = ((QDefeatDamageable)Game.Chain.CurrentQuest!).damageables;
+            var places = crates.Select(c => c.Transform.Position).ToArray();
+
+            game.Host.Run(10, 0.1f);
+
+            for (var i = 0; i < crates.Count; i++)
+                Assert.True(Vector3.Distance(places[i], crates[i].Transform.Position) < 0.05f, $"{crates[i].Name} was thrown to {crates[i].Transform.Position}");
         }
         finally
         {

@@ -92,6 +92,9 @@ public class QuestChainTests
         Assert.Same(plain, rig.Current);
         rig.Wait(4f * Frame);
         Assert.Same(prized, rig.Current);
+        // A claim before the prize is won pays nothing and skips nothing.
+        rig.Manager.CurrentQuestPrizeClaimed();
+        Assert.Same(prized, rig.Current);
 
         rig.Manager.SetQuestProgression(1);
         rig.Wait(10f);

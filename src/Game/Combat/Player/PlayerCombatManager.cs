@@ -23,12 +23,12 @@ public sealed class PlayerCombatManager : Behaviour
     public const float FaceDuration = 0.2f;
     public const float SnapRange = 3f;
     public const float GetCloseDuration = 0.2f;
-
-    /// <summary>Height above the avatar's feet from which it measures to a target's nearest point.</summary>
-    public const float ReachHeight = 0.9f;
     public const float MinimumSwipe = 0.1f;
     public const int SwipeCandidatesInDirection = 3;
     public const string DashAnimationState = "Forward Dash";
+
+    /// <summary>Height above the avatar's feet from which it measures to a target's nearest point.</summary>
+    public const float ReachHeight = 0.9f;
 
     public int animationStateLayerIndex;
     public string defaultAnimationState = "Movement";
@@ -107,9 +107,6 @@ public sealed class PlayerCombatManager : Behaviour
 
     /// <summary>How far the avatar strikes with what it holds: a weapon that fires from range reaches its own range, others the attack range.</summary>
     public float AttackRangeOfWeapon => _weapon != null && _weapon.FiresFromRange ? _weapon.Range : attackRange;
-
-    /// <summary>The one damageable wearing the target mark: the locked target, else the view target.</summary>
-    public Damageable? MarkedTarget => _markedTarget;
 
     private bool IsFiringFromRange => _weapon != null && _weapon.FiresFromRange;
 

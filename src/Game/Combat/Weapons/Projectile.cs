@@ -57,24 +57,20 @@ public sealed class Projectile : PoolObjectBase
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (_isHit) return;
-        var victim = collision.GameObject.GetComponent<Damageable>();
-        if (victim != null) Strike(victim);
+        if (!_isHit) Strike(collision.GameObject.GetComponent<Damageable>());
     }
 
     private void StrikeWhatItTouches()
     {
         var count = Physics.OverlapSphereNonAlloc(Transform.Position, hitRadius, _touching, Physics.AllLayers, QueryTriggerInteraction.Ignore);
-        for (var i = 0; i < count && !_isHit; i++)
-        {
-            var victim = _touching[i].GameObject.GetComponent<Damageable>();
-            if (victim != null && victim != _damageable) Strike(victim);
-        }
+        for (var i = 0; i < count && !_isHit; i++) Strike(_touching[i].GameObject.GetComponent<Damageable>());
         Array.Clear(_touching, 0, count);
     }
 
-    private void Strike(Damageable victim)
+    /// <summary>The shot lands on <paramref name="victim"/>; never on the one who fired it, whose body it may brush leaving.</summary>
+    private void Strike(Damageable? victim)
     {
+        if (victim == null || victim == _damageable) return;
         victim.GetDamage(_damage, false);
         victim.ThatOneLastlyGiveDamage = _damageable;
         var at = victim.Transform.Position + new Vector3(0f, Weapon.HitEffectHeight, 0f);

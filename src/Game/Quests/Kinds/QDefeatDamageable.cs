@@ -74,7 +74,12 @@ public sealed class QDefeatDamageable : Quest
         var transform = target.Transform;
         var scale = transform.LocalScale;
         transform.LocalScale = System.Numerics.Vector3.Zero;
-        transform.TweenScale(scale, AppearDuration).SetEase(Ease.OutBack);
+        var growth = transform.TweenScale(scale, AppearDuration).SetEase(Ease.OutBack);
+        // A body the physics moves is held still while it grows: over a long frame the physics takes a growth
+        // from nothing for a collision and throws the body away.
+        if (target.GetComponent<Rigidbody>() is not { IsKinematic: false } body) return;
+        body.IsKinematic = true;
+        growth.OnKill(() => body.IsKinematic = false);
     }
 
     private void StopListening()

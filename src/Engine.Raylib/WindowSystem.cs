@@ -6,12 +6,14 @@ namespace Dustbound.Engine.Raylib;
 
 /// <summary>
 /// The game's window: opens it when added to the host, keeps <see cref="Screen"/> at its size, turns focus and
-/// minimising into pause and resume, and draws each frame (the world from the main camera, then the canvases).
+/// minimising into pause and resume, switches full screen (F11, Alt+Enter), and draws each frame (the world from
+/// the main camera, then the canvases).
 /// Closing the window sets <see cref="CloseRequested"/>; the program's loop then ends the run.
 /// </summary>
 public sealed class WindowSystem : EngineSystem
 {
     private readonly WindowOptions _options;
+    private readonly FullscreenToggle _fullscreen = new();
     private SceneRenderer? _scene;
     private CanvasRenderer? _canvas;
     private FontLibrary? _fonts;
@@ -25,6 +27,9 @@ public sealed class WindowSystem : EngineSystem
 
     /// <summary>The player closed the window.</summary>
     public bool CloseRequested { get; private set; }
+
+    /// <summary>F11 or Alt+Enter made the window fill its monitor.</summary>
+    public bool IsFullscreen => _fullscreen.IsFullscreen;
 
     /// <summary>Seconds the last frame took on the wall clock.</summary>
     public float FrameTime => Rl.Raylib.GetFrameTime();
@@ -47,7 +52,7 @@ public sealed class WindowSystem : EngineSystem
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display to open the window on: DISPLAY is not set (use xvfb-run for runs without a screen).");
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        NativeLog.Route();
         // No multisampling on the window itself: the world is antialiased as the settings ask, into its own target.
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
         Rl.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -71,6 +76,7 @@ public sealed class WindowSystem : EngineSystem
     public override void Input()
     {
         if (Rl.Raylib.WindowShouldClose()) CloseRequested = true;
+        _fullscreen.Poll();
         Host.SetScreenSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         TrackForeground();
     }

@@ -5,6 +5,11 @@ namespace Dustbound.Desktop;
 
 public static class Program
 {
+    public const string LogFileName = "log.txt";
+
+    /// <summary>The exit code of a run that could not start: bad flags, or a data folder or log file it cannot use.</summary>
+    public const int CannotStart = 2;
+
     public static int Main(string[] args)
     {
         LaunchOptions options;
@@ -16,7 +21,7 @@ public static class Program
         {
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(LaunchOptions.Usage);
-            return 2;
+            return CannotStart;
         }
         if (options.ShowHelp)
         {
@@ -24,16 +29,48 @@ public static class Program
             return 0;
         }
 
+        // The folder is held before anything is written there, so a second game that is refused leaves the
+        // running game's log and saves alone.
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
-        Directory.CreateDirectory(dataDirectory);
+        DataFolderLock folder;
+        FileLogSink file;
+        try
+        {
+            folder = DataFolder.Claim(dataDirectory);
+        }
+        catch (IOException e) when (e is DataFolderUnusableException or StoreInUseException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return CannotStart;
+        }
+        try
+        {
+            file = FileLogSink.KeepingPrevious(Path.Combine(dataDirectory, LogFileName));
+        }
+        catch (DataFolderUnusableException e)
+        {
+            folder.Dispose();
+            Console.Error.WriteLine(e.Message);
+            return CannotStart;
+        }
+
         var console = new ConsoleLogSink();
-        using var file = new FileLogSink(Path.Combine(dataDirectory, "log.txt"));
         Log.AddSink(console);
         Log.AddSink(file);
         try
         {
             Log.Info($"Dustbound {Application.Version}; data in {dataDirectory}.");
-            return Run(options, dataDirectory);
+            SavedValueStore store;
+            try
+            {
+                store = SavedValueStore.Open(folder);
+            }
+            catch (DataFolderUnusableException e)
+            {
+                Log.Error(e.Message);
+                return CannotStart;
+            }
+            return Run(options, dataDirectory, store);
         }
         catch (Exception e)
         {
@@ -44,15 +81,16 @@ public static class Program
         {
             Log.RemoveSink(file);
             Log.RemoveSink(console);
+            file.Dispose();
         }
     }
 
-    private static int Run(LaunchOptions options, string dataDirectory)
+    private static int Run(LaunchOptions options, string dataDirectory, SavedValueStore store)
     {
         // The scene documents name the game's classes. Nothing else here uses the game's assembly, so the compiler
         // would drop the reference to it and content could not find those classes.
         _ = typeof(Dustbound.Game.GameManager).Assembly;
-        using var host = new GameHost(new GameHostOptions { DataDirectory = dataDirectory });
+        using var host = new GameHost(new GameHostOptions { DataDirectory = dataDirectory, SavedValues = store });
         var window = host.AddSystem(new WindowSystem(new WindowOptions { Width = options.Width, Height = options.Height }));
         host.AddSystem(new RaylibAudio());
         host.GetSystem<InputSystem>()!.Backend = new RaylibInput();
@@ -87,6 +125,11 @@ public static class Program
         if (screenshot != null && !File.Exists(screenshot))
         {
             Log.Error($"No screenshot was written to {screenshot}.");
+            return 1;
+        }
+        if (SceneManager.FailedLoadCount > 0)
+        {
+            Log.Error($"Dustbound closed after {SceneManager.FailedLoadCount} failed scene load(s); the reasons are logged above.");
             return 1;
         }
         Log.Info("Dustbound closed.");

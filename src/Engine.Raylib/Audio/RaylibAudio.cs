@@ -22,6 +22,8 @@ public sealed class RaylibAudio : EngineSystem, IAudioOutput
     {
         try
         {
+            // A missing device makes the native libraries print a screenful; the line below says it once.
+            using var quiet = NativeLog.Quiet();
             Raylib_cs.Raylib.InitAudioDevice();
             _open = Raylib_cs.Raylib.IsAudioDeviceReady();
         }

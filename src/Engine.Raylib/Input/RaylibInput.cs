@@ -6,16 +6,31 @@ namespace Dustbound.Engine.Raylib;
 using Rl = Raylib_cs.Raylib;
 
 /// <summary>
-/// Input from the Raylib window: the keyboard, the mouse's left button as a finger, and touch points when the
-/// mouse is not in use. The window counts y downwards from the top; positions are turned into the engine's
-/// pixels from the bottom-left.
+/// Input from the Raylib window: the keyboard, the first gamepad, the mouse's left button as a finger, and touch
+/// points when the mouse is not in use. The window counts y downwards from the top; positions are turned into
+/// the engine's pixels from the bottom-left, and the gamepad's stick into y up.
 /// </summary>
 public sealed class RaylibInput : IInputBackend
 {
     /// <summary>The finger id the mouse uses; touch points use their own id plus one.</summary>
     public const int MouseFinger = 0;
 
+    /// <summary>The gamepad read: the first one the window knows.</summary>
+    public const int Gamepad = 0;
+
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
+
+    private static readonly (GamepadButton Button, Raylib_cs.GamepadButton Raylib)[] GamepadButtons =
+    [
+        (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown), (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft), (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1), (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight), (GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft),
+        (GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp), (GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+    ];
+
+    private readonly bool[] _gamepadHeld = new bool[GamepadButtons.Length];
 
     private readonly HashSet<int> _touches = new();
     private readonly HashSet<int> _seen = new();
@@ -30,6 +45,8 @@ public sealed class RaylibInput : IInputBackend
             if (Rl.IsKeyReleased(raylib)) feed.KeyUp(key);
         }
 
+        PollGamepad(feed);
+
         var mouse = ToEngine(Rl.GetMousePosition());
         feed.PointerMoved(mouse);
         var wheel = Rl.GetMouseWheelMoveV();
@@ -38,6 +55,27 @@ public sealed class RaylibInput : IInputBackend
             PollMouse(feed, mouse);
         else
             PollTouches(feed);
+    }
+
+    /// <summary>
+    /// Buttons are reported as they change, so a gamepad unplugged mid-press lets its buttons and stick go.
+    /// The stick is passed raw: the dead zone is the engine's, in one place.
+    /// </summary>
+    private void PollGamepad(InputFeed feed)
+    {
+        var available = Rl.IsGamepadAvailable(Gamepad);
+        for (var i = 0; i < GamepadButtons.Length; i++)
+        {
+            var held = available && Rl.IsGamepadButtonDown(Gamepad, GamepadButtons[i].Raylib);
+            if (held == _gamepadHeld[i]) continue;
+            _gamepadHeld[i] = held;
+            if (held) feed.GamepadButtonDown(GamepadButtons[i].Button);
+            else feed.GamepadButtonUp(GamepadButtons[i].Button);
+        }
+        var stick = available
+            ? new Vector2(Rl.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), -Rl.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY))
+            : Vector2.Zero;
+        feed.GamepadStickMoved(stick);
     }
 
     private void PollMouse(InputFeed feed, Vector2 position)

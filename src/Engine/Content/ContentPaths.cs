@@ -39,6 +39,10 @@ public static class ContentPaths
         return full;
     }
 
+    /// <summary>The document a scene was built from ("Scenes/Game Scene.json"); null for a scene made in code.</summary>
+    public static string? SceneDocument(Scene? scene) =>
+        scene == null || scene.BuildIndex < 0 ? null : $"{ContentLoad.ScenesFolder}/{scene.Name}.json";
+
     /// <summary>A path as the log names it: relative to the content folder, with '/'.</summary>
     internal static string ToRelative(string root, string fullPath) =>
         Path.GetRelativePath(root, fullPath).Replace('\\', '/');

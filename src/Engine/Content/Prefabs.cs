@@ -14,4 +14,12 @@ public static class Prefabs
         GameObject? template = null;
         return ContentLoad.Run(library, $"prefab '{path}'", load => template = load.PrefabForReference(path, null, null)) ? template : null;
     }
+
+    /// <summary>The document of a loaded template ("Prefabs/Player.json"), for messages; null for any other object.</summary>
+    public static string? DocumentOf(GameObject template)
+    {
+        foreach (var (path, loaded) in ContentLibrary.Current.Prefabs)
+            if (loaded == template) return path + ".json";
+        return null;
+    }
 }

@@ -48,6 +48,8 @@ internal sealed class ValueReader
         if (json.ValueKind == JsonValueKind.Null)
         {
             if (type.IsValueType && Nullable.GetUnderlyingType(type) == null) throw Expected(json, TypeNames.Describe(type), path);
+            // The game walks its lists without checking for none; an empty list is written [].
+            if (IsList(type)) throw Expected(json, $"an array of {TypeNames.Describe(ElementType(type))}", path);
             return null;
         }
         type = Nullable.GetUnderlyingType(type) ?? type;
@@ -86,7 +88,7 @@ internal sealed class ValueReader
         if (type == typeof(LayerMask)) return ReadLayerMask(json, path);
         if (typeof(EngineObject).IsAssignableFrom(type) || (type.IsInterface && IsReference(json))) return ReadReference(json, type, path);
         if (type.IsArray) return ReadArray(json, type.GetElementType()!, path);
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(json, type, path);
+        if (IsList(type)) return ReadList(json, type, path);
         if (type == typeof(object) || type.IsPointer || typeof(Delegate).IsAssignableFrom(type) || typeof(IEnumerable).IsAssignableFrom(type))
             throw _doc.Error(path, $"a {TypeNames.Describe(type)} field cannot be set from a document");
         return ReadPlain(json, type, current, path);
@@ -107,16 +109,18 @@ internal sealed class ValueReader
         switch (Type.GetTypeCode(type))
         {
             case TypeCode.Single:
-                return (float)json.GetDouble();
+                return json.TryGetDouble(out var single) && Math.Abs(single) <= float.MaxValue
+                    ? (float)single
+                    : throw OutOfRange(json, name, path);
             case TypeCode.Double:
-                return json.GetDouble();
+                return json.TryGetDouble(out var real) && double.IsFinite(real) ? real : throw OutOfRange(json, name, path);
             case TypeCode.Decimal:
-                return json.TryGetDecimal(out var money) ? money : throw _doc.Error(path, $"{json.GetRawText()} is out of range for decimal");
+                return json.TryGetDecimal(out var money) ? money : throw OutOfRange(json, name, path);
         }
         object whole;
         if (json.TryGetInt64(out var signed)) whole = signed;
         else if (json.TryGetUInt64(out var unsigned)) whole = unsigned;
-        else if (json.GetDouble() is var real && Math.Floor(real) == real && Math.Abs(real) < 1e15) whole = (long)real; // "5.0" from a tool
+        else if (json.TryGetDouble(out var real) && Math.Floor(real) == real && Math.Abs(real) < 1e15) whole = (long)real; // "5.0" from a tool
         else throw _doc.Error(path, $"expected a whole number ({name}), got {json.GetRawText()}");
         try
         {
@@ -124,9 +128,12 @@ internal sealed class ValueReader
         }
         catch (OverflowException)
         {
-            throw _doc.Error(path, $"{json.GetRawText()} is out of range for {name}");
+            throw OutOfRange(json, name, path);
         }
     }
+
+    private ContentError OutOfRange(JsonElement json, string name, string path) =>
+        _doc.Error(path, $"{json.GetRawText()} is out of range for {name}");
 
     private object ReadChar(JsonElement json, string path)
     {
@@ -218,6 +225,10 @@ internal sealed class ValueReader
 
     // ---- collections and plain objects ----
 
+    private static bool IsList(Type type) => type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>));
+
+    private static Type ElementType(Type listType) => listType.IsArray ? listType.GetElementType()! : listType.GetGenericArguments()[0];
+
     private object ReadArray(JsonElement json, Type elementType, string path)
     {
         Require(json, JsonValueKind.Array, $"an array of {TypeNames.Describe(elementType)}", path);
@@ -225,7 +236,7 @@ internal sealed class ValueReader
         var i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            array.SetValue(Read(item, elementType, null, JsonPaths.Index(path, i)), i);
+            array.SetValue(ReadElement(item, elementType, JsonPaths.Index(path, i)), i);
             i++;
         }
         return array;
@@ -233,12 +244,21 @@ internal sealed class ValueReader
 
     private object ReadList(JsonElement json, Type listType, string path)
     {
-        var elementType = listType.GetGenericArguments()[0];
+        var elementType = ElementType(listType);
         Require(json, JsonValueKind.Array, $"an array of {TypeNames.Describe(elementType)}", path);
         var list = (IList)Activator.CreateInstance(listType, json.GetArrayLength())!;
         var i = 0;
-        foreach (var item in json.EnumerateArray()) list.Add(Read(item, elementType, null, JsonPaths.Index(path, i++)));
+        foreach (var item in json.EnumerateArray()) list.Add(ReadElement(item, elementType, JsonPaths.Index(path, i++)));
         return list;
+    }
+
+    // An empty slot in a list of references is a designer's choice ("none"); in a list of plain objects or texts it
+    // is a mistake the game would trip over every frame.
+    private object? ReadElement(JsonElement json, Type elementType, string path)
+    {
+        var isReference = typeof(EngineObject).IsAssignableFrom(elementType) || elementType.IsInterface || Nullable.GetUnderlyingType(elementType) != null;
+        if (json.ValueKind == JsonValueKind.Null && !isReference) throw Expected(json, $"a {TypeNames.Describe(elementType)}", path);
+        return Read(json, elementType, null, path);
     }
 
     private object ReadPlain(JsonElement json, Type declared, object? current, string path)

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Dustbound.Engine;
 
 /// <summary>
@@ -67,5 +69,5 @@ public abstract class EngineObject
 public static class EngineObjectExtensions
 {
     /// <summary>The one test of whether an engine object still lives: false for null and for destroyed objects.</summary>
-    public static bool IsAlive(this EngineObject? value) => value is not null && !value.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] this EngineObject? value) => value is not null && !value.IsDestroyed;
 }

@@ -8,6 +8,9 @@ public sealed class GameHostOptions
 
     /// <summary>The content folder; found next to the program or above it when not given.</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>A store already open on <see cref="DataDirectory"/>, which the host closes; when not given, the host opens it.</summary>
+    public SavedValueStore? SavedValues { get; init; }
 }
 
 /// <summary>
@@ -20,16 +23,17 @@ public sealed class GameHost : IDisposable
     private readonly List<EngineSystem> _systems = new();
     private readonly World _world = new();
     private readonly SavedValueStore _savedValues;
+    private readonly CatchUpLimit _catchUp = new();
     private float _fixedAccumulator;
     private bool _paused;
+    private bool _quitNotified;
     private bool _disposed;
 
     public GameHost(GameHostOptions? options = null)
     {
         if (Current != null) throw new InvalidOperationException("Only one game host may run at a time; dispose the other first.");
         Options = options ?? new GameHostOptions();
-        Directory.CreateDirectory(Options.DataDirectory);
-        _savedValues = SavedValueStore.Open(Options.DataDirectory);
+        _savedValues = Options.SavedValues ?? SavedValueStore.Open(Options.DataDirectory);
         SavedValues.Use(_savedValues);
         Current = this;
         World.MakeCurrent(_world);
@@ -50,6 +54,11 @@ public sealed class GameHost : IDisposable
     public IReadOnlyList<EngineSystem> Systems => _systems;
 
     internal World World => _world;
+
+    internal CatchUpLimit CatchUp => _catchUp;
+
+    /// <summary>Real seconds, by which fixed steps are timed; tests give a clock of their own.</summary>
+    internal Func<double> RealClock { get; set; } = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
     public T AddSystem<T>(T system) where T : EngineSystem
     {
@@ -78,12 +87,15 @@ public sealed class GameHost : IDisposable
         return _world.Scenes.OpenEmpty(name);
     }
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds, capped at a third of a second.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaTime"/> seconds, capped at a third of a second. When fixed steps
+    /// have grown too slow for the frame to catch up, the frame's game time is shortened to the steps it can run.
+    /// </summary>
     public void Step(float deltaTime)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(GameHost));
         deltaTime = Math.Clamp(deltaTime, 0f, Time.MaximumDeltaTime);
-        Time.BeginFrame(deltaTime);
+        Time.BeginFrame(deltaTime, _catchUp.Limit(deltaTime * Time.TimeScale, _fixedAccumulator, Time.FixedDeltaTime));
 
         for (var i = 0; i < _systems.Count; i++) _systems[i].Input();
 
@@ -107,6 +119,7 @@ public sealed class GameHost : IDisposable
         }
 
         for (var i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
+        _savedValues.RetryFailedWrites(Time.UnscaledTime);
         for (var i = 0; i < _systems.Count; i++) _systems[i].Draw();
     }
 
@@ -123,11 +136,13 @@ public sealed class GameHost : IDisposable
         while (_fixedAccumulator >= step - 1e-6f)
         {
             _fixedAccumulator -= step;
+            var started = RealClock();
             Time.BeginFixedStep();
             _world.RunFixedUpdates();
             for (var i = 0; i < _systems.Count; i++) _systems[i].FixedStep(step);
             _world.Routines.ResumeFixedStep();
             Time.EndFixedStep();
+            _catchUp.Record(RealClock() - started);
         }
         if (_fixedAccumulator < 0f) _fixedAccumulator = 0f;
     }
@@ -161,8 +176,13 @@ public sealed class GameHost : IDisposable
     /// <summary>The drawing surface now has this size in pixels (the window reports it; headless hosts keep the default).</summary>
     public void SetScreenSize(int width, int height) => Screen.SetSize(width, height);
 
-    /// <summary>Sends the quit notification; the owner then disposes the host.</summary>
-    public void NotifyQuit() => _world.BroadcastQuit();
+    /// <summary>Sends the quit notification, once however often asked; the owner then disposes the host.</summary>
+    public void NotifyQuit()
+    {
+        if (_quitNotified) return;
+        _quitNotified = true;
+        _world.BroadcastQuit();
+    }
 
     public void Dispose()
     {

@@ -103,6 +103,29 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
+    /// <summary>
+    /// A new log at <paramref name="path"/>, the one of the previous run kept beside it as <see cref="PreviousPath"/>
+    /// (log.txt becomes log.1.txt), so the log of a crash survives the next start.
+    /// </summary>
+    /// <exception cref="DataFolderUnusableException">The log file cannot be written.</exception>
+    public static FileLogSink KeepingPrevious(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path)) throw new DataFolderUnusableException(path, "it is a folder, not a file");
+            if (File.Exists(path)) File.Move(path, PreviousPath(path), overwrite: true);
+            return new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not DataFolderUnusableException)
+        {
+            throw new DataFolderUnusableException(path, DataFolderUnusableException.Reason(e), e);
+        }
+    }
+
+    /// <summary>Where the previous run's log is kept: "log.1.txt" beside "log.txt".</summary>
+    public static string PreviousPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? string.Empty, Path.GetFileNameWithoutExtension(path) + ".1" + Path.GetExtension(path));
+
     public void Write(LogLevel level, string message) => _writer.WriteLine(Log.Format(level, message));
 
     public void Dispose() => _writer.Dispose();

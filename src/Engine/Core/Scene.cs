@@ -85,6 +85,9 @@ public static class SceneManager
 
     public static int SceneCountInBuildSettings => World.Current.Scenes.BuildList.Count;
 
+    /// <summary>How many scene loads failed since the host started; a run with any is a failed run.</summary>
+    public static int FailedLoadCount => World.Current.Scenes.FailedLoadCount;
+
     /// <summary>Replaces the open scenes at the end of this frame, without a loading screen.</summary>
     public static void LoadScene(string name) => World.Current.Scenes.Request(name, true);
 

@@ -26,6 +26,9 @@ internal sealed class SceneRegistry
 
     public bool HasPendingLoads => _pending.Count > 0;
 
+    /// <summary>How many scene loads failed in this world.</summary>
+    public int FailedLoadCount { get; private set; }
+
     public IReadOnlyList<Scene> OpenScenes => _loaded;
 
     /// <summary>True when a load will replace the open scenes in this frame's load step.</summary>
@@ -69,6 +72,8 @@ internal sealed class SceneRegistry
                 if (!Build(load))
                 {
                     _pending.RemoveAt(i--);
+                    FailedLoadCount++;
+                    load.Operation.Fail();
                     continue;
                 }
                 if (!load.Immediate) continue;

@@ -189,7 +189,7 @@ internal sealed class World
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{behaviour.GetType().Name}.{kind} on '{behaviour.Owner?.Name}'");
+                StepFaults.Report(e, behaviour, kind.ToString());
             }
         }
         list.Compact();
@@ -309,7 +309,7 @@ internal sealed class World
                 SafeCall(behaviour.RunOnDestroy, behaviour, "OnDestroy");
                 SafeCall(behaviour.EngineDestroy, behaviour, "destroy");
             }
-            _pendingStarts.Remove(behaviour);
+            // A first-frame step still queued is skipped when its turn comes: destroyed, it is no longer enabled.
         }
         else if (component is not Transform)
         {
@@ -372,7 +372,7 @@ internal sealed class World
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"{component.GetType().Name}.{stepName} on '{component.Owner?.Name}'");
+            StepFaults.Report(e, component, stepName);
         }
     }
 }

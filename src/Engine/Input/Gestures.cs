@@ -19,9 +19,9 @@ public static class Gestures
     /// <summary>Height of the screen that scaled movements are measured on.</summary>
     public const float ReferenceHeight = 1080f;
 
-    private static readonly Listeners Down = new();
-    private static readonly Listeners Update = new();
-    private static readonly Listeners Lifted = new();
+    private static readonly ListenerList<Finger> Down = new("Finger listener");
+    private static readonly ListenerList<Finger> Update = new("Finger listener");
+    private static readonly ListenerList<Finger> Lifted = new("Finger listener");
 
     /// <summary>The test behind <see cref="Finger.IsOverInterface"/>; by default nothing is interface.</summary>
     public static IInterfaceHitTest? InterfaceHitTest { get; set; }
@@ -79,42 +79,4 @@ public static class Gestures
     }
 
     private static void Test(Finger finger) => finger.IsOverInterface = IsOverInterface(finger.ScreenPosition);
-
-    /// <summary>Listeners called one by one, so one that throws does not silence the rest.</summary>
-    private sealed class Listeners
-    {
-        private readonly List<Action<Finger>> _items = new();
-        private readonly List<Action<Finger>> _calling = new();
-
-        public void Add(Action<Finger> listener) => _items.Add(listener);
-
-        public void Remove(Action<Finger> listener) => _items.Remove(listener);
-
-        public void Clear() => _items.Clear();
-
-        public void Raise(Finger finger)
-        {
-            if (_items.Count == 0) return;
-            // Listeners may subscribe or leave while being called.
-            _calling.AddRange(_items);
-            try
-            {
-                for (var i = 0; i < _calling.Count; i++)
-                {
-                    try
-                    {
-                        _calling[i](finger);
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Exception(e, "Finger listener");
-                    }
-                }
-            }
-            finally
-            {
-                _calling.Clear();
-            }
-        }
-    }
 }

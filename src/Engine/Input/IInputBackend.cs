@@ -11,6 +11,7 @@ public interface IInputBackend
 
 /// <summary>
 /// Where a backend reports device events. Screen positions are pixels from the bottom-left corner, y up.
+/// A backend reports a button as going down and coming up, and the gamepad's stick whenever it moves.
 /// Finger ids are the backend's own; one id stands for one finger from down to up.
 /// </summary>
 public sealed class InputFeed
@@ -22,6 +23,13 @@ public sealed class InputFeed
     public void KeyDown(Key key) => _state.KeyDown(key);
 
     public void KeyUp(Key key) => _state.KeyUp(key);
+
+    public void GamepadButtonDown(GamepadButton button) => _state.GamepadDown(button);
+
+    public void GamepadButtonUp(GamepadButton button) => _state.GamepadUp(button);
+
+    /// <summary>Where the gamepad's left stick is: each axis in -1 to 1, y up (away from the player).</summary>
+    public void GamepadStickMoved(Vector2 position) => _state.GamepadStick = position;
 
     /// <summary>The pointer (mouse) is over this point, pressed or not.</summary>
     public void PointerMoved(Vector2 screenPosition) => _state.PointerPosition = screenPosition;

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Dustbound.Engine;
 
 /// <summary>
-/// The keyboard and the pointer as of this frame. The pointer is the first finger on the screen, or the mouse
+/// The keyboard, the gamepad and the pointer as of this frame: the devices themselves; game code reads
+/// <see cref="InputActions"/>, which they all feed. The pointer is the first finger on the screen, or the mouse
 /// with its left button. Positions are pixels from the bottom-left corner, y up.
 /// </summary>
 public static class Input
@@ -20,26 +21,19 @@ public static class Input
     /// <summary>The key came up this frame.</summary>
     public static bool GetKeyUp(Key key) => State?.WasReleased(key) ?? false;
 
+    public static bool GetGamepadButton(GamepadButton button) => State?.IsHeld(button) ?? false;
+
+    public static bool GetGamepadButtonDown(GamepadButton button) => State?.WasPressed(button) ?? false;
+
+    public static bool GetGamepadButtonUp(GamepadButton button) => State?.WasReleased(button) ?? false;
+
+    /// <summary>The gamepad's left stick, each axis in -1 to 1, y up; zero without a gamepad.</summary>
+    public static Vector2 GamepadStick => State?.GamepadStick ?? Vector2.Zero;
+
+    /// <summary>A key or gamepad button is held, or a finger is on the screen.</summary>
     public static bool AnyKey => (State?.AnyHeld ?? false) || FingerCount > 0;
 
     public static bool AnyKeyDown => (State?.AnyPressed ?? false) || PointerPressed;
-
-    /// <summary>
-    /// The direction the movement keys give, as the on-screen joystick does: WASD or the arrow keys,
-    /// x right and y up, at most length 1 (diagonals are normalised).
-    /// </summary>
-    public static Vector2 MovementVector
-    {
-        get
-        {
-            var x = (Held(Key.D, Key.RightArrow) ? 1f : 0f) - (Held(Key.A, Key.LeftArrow) ? 1f : 0f);
-            var y = (Held(Key.W, Key.UpArrow) ? 1f : 0f) - (Held(Key.S, Key.DownArrow) ? 1f : 0f);
-            var v = new Vector2(x, y);
-            return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
-        }
-    }
-
-    private static bool Held(Key a, Key b) => GetKey(a) || GetKey(b);
 
     // ---- pointer ----
 

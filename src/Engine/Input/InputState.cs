@@ -2,18 +2,13 @@ using System.Numerics;
 
 namespace Dustbound.Engine;
 
-/// <summary>Keys and fingers as of this frame, with what changed since the last one.</summary>
+/// <summary>Keys, the gamepad and fingers as of this frame, with what changed since the last one.</summary>
 internal sealed class InputState
 {
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-
-    private readonly bool[] _held = new bool[KeyCount];
-    private readonly bool[] _pressed = new bool[KeyCount];
-    private readonly bool[] _released = new bool[KeyCount];
+    private readonly ButtonStates _keys = new(Enum.GetValues<Key>().Length);
+    private readonly ButtonStates _gamepad = new(Enum.GetValues<GamepadButton>().Length);
     private readonly List<Finger> _fingers = new();
     private readonly Stack<Finger> _spareFingers = new();
-    private int _heldCount;
-    private int _pressedCount;
 
     public Vector2 PointerPosition { get; set; }
 
@@ -22,26 +17,34 @@ internal sealed class InputState
     /// <summary>Wheel notches turned this frame: y up is away from the player, x right.</summary>
     public Vector2 ScrollDelta { get; private set; }
 
+    /// <summary>The gamepad's left stick, each axis in -1 to 1, y up; zero without a gamepad.</summary>
+    public Vector2 GamepadStick { get; set; }
+
     public void AddScroll(Vector2 notches) => ScrollDelta += notches;
 
     public IReadOnlyList<Finger> Fingers => _fingers;
 
-    public bool IsHeld(Key key) => _held[(int)key];
+    public bool IsHeld(Key key) => _keys.IsHeld((int)key);
 
-    public bool WasPressed(Key key) => _pressed[(int)key];
+    public bool WasPressed(Key key) => _keys.WasPressed((int)key);
 
-    public bool WasReleased(Key key) => _released[(int)key];
+    public bool WasReleased(Key key) => _keys.WasReleased((int)key);
 
-    public bool AnyHeld => _heldCount > 0;
+    public bool IsHeld(GamepadButton button) => _gamepad.IsHeld((int)button);
 
-    public bool AnyPressed => _pressedCount > 0;
+    public bool WasPressed(GamepadButton button) => _gamepad.WasPressed((int)button);
+
+    public bool WasReleased(GamepadButton button) => _gamepad.WasReleased((int)button);
+
+    public bool AnyHeld => _keys.AnyHeld || _gamepad.AnyHeld;
+
+    public bool AnyPressed => _keys.AnyPressed || _gamepad.AnyPressed;
 
     /// <summary>Start of a frame: last frame's presses and lifted fingers are over; held fingers age.</summary>
     public void BeginFrame(float unscaledDeltaTime)
     {
-        Array.Clear(_pressed);
-        Array.Clear(_released);
-        _pressedCount = 0;
+        _keys.BeginFrame();
+        _gamepad.BeginFrame();
         ScrollDelta = Vector2.Zero;
         LastPointerPosition = PointerPosition;
         for (var i = _fingers.Count - 1; i >= 0; i--)
@@ -59,22 +62,13 @@ internal sealed class InputState
         }
     }
 
-    public void KeyDown(Key key)
-    {
-        if (key == Key.None || _held[(int)key]) return;
-        _held[(int)key] = true;
-        _pressed[(int)key] = true;
-        _heldCount++;
-        _pressedCount++;
-    }
+    public void KeyDown(Key key) => _keys.Down((int)key);
 
-    public void KeyUp(Key key)
-    {
-        if (key == Key.None || !_held[(int)key]) return;
-        _held[(int)key] = false;
-        _released[(int)key] = true;
-        _heldCount--;
-    }
+    public void KeyUp(Key key) => _keys.Up((int)key);
+
+    public void GamepadDown(GamepadButton button) => _gamepad.Down((int)button);
+
+    public void GamepadUp(GamepadButton button) => _gamepad.Up((int)button);
 
     public void FingerDown(int id, Vector2 position)
     {
@@ -110,7 +104,9 @@ internal sealed class InputState
     /// <summary>Everything let go, as when the window loses focus.</summary>
     public void ReleaseAll()
     {
-        for (var key = 1; key < KeyCount; key++) KeyUp((Key)key);
+        _keys.ReleaseAll();
+        _gamepad.ReleaseAll();
+        GamepadStick = Vector2.Zero;
         for (var i = 0; i < _fingers.Count; i++) _fingers[i].Up = true;
     }
 

@@ -1,8 +1,8 @@
 namespace Dustbound.Engine;
 
 /// <summary>
-/// Reads the input backend at the start of each frame, keeps the state <see cref="Input"/> answers from, and
-/// raises the finger notifications of <see cref="Gestures"/>.
+/// Reads the input backend at the start of each frame, keeps the state <see cref="Input"/> and
+/// <see cref="InputActions"/> answer from, and raises the movement and finger notifications.
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
@@ -11,11 +11,17 @@ public sealed class InputSystem : EngineSystem
     private IInputBackend _backend = new NoInput();
     private bool _releasePending;
 
-    public InputSystem() => _feed = new InputFeed(_state);
+    public InputSystem()
+    {
+        _feed = new InputFeed(_state);
+        Moves = new MoveState(_state);
+    }
 
     internal static InputSystem? Current { get; private set; }
 
     internal InputState State => _state;
+
+    internal MoveState Moves { get; }
 
     /// <summary>Where input comes from: the window's devices, a test's script, or nothing.</summary>
     public IInputBackend Backend
@@ -32,12 +38,14 @@ public sealed class InputSystem : EngineSystem
     public override void Attach()
     {
         Gestures.Reset();
+        InputActions.Reset();
         Current = this;
     }
 
     public override void Detach()
     {
         Gestures.Reset();
+        InputActions.Reset();
         if (Current == this) Current = null;
     }
 
@@ -47,6 +55,7 @@ public sealed class InputSystem : EngineSystem
         if (_releasePending || !Application.IsFocused) _state.ReleaseAll();
         _releasePending = false;
         if (Application.IsFocused) _backend.Poll(_feed);
+        Moves.Refresh();
         Gestures.Report(_state.Fingers);
     }
 }

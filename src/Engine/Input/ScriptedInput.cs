@@ -4,7 +4,7 @@ namespace Dustbound.Engine;
 
 /// <summary>
 /// Input played from a script, for tests: what is asked between two frames is reported, in order, at the start
-/// of the next frame. Keys stay held and fingers stay down until released.
+/// of the next frame. Keys and buttons stay held, the stick stays put and fingers stay down until released.
 /// </summary>
 public sealed class ScriptedInput : IInputBackend
 {
@@ -24,6 +24,19 @@ public sealed class ScriptedInput : IInputBackend
         Press(key);
         Release(key);
     }
+
+    public void Press(GamepadButton button) => _next.Add(feed => feed.GamepadButtonDown(button));
+
+    public void Release(GamepadButton button) => _next.Add(feed => feed.GamepadButtonUp(button));
+
+    public void Tap(GamepadButton button)
+    {
+        Press(button);
+        Release(button);
+    }
+
+    /// <summary>Holds the gamepad's left stick at <paramref name="position"/> (y up) until moved again.</summary>
+    public void MoveGamepadStick(Vector2 position) => _next.Add(feed => feed.GamepadStickMoved(position));
 
     public void MovePointer(Vector2 screenPosition) => _next.Add(feed => feed.PointerMoved(screenPosition));
 

@@ -24,6 +24,7 @@ internal sealed class ContactTracker
     private List<Event> _pendingExits = new();
     private List<Event> _exitsInDispatch = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<Collider> _nearbyTriggers = new();
     private readonly List<Jitter2.Dynamics.ArbiterKey> _ignoredContacts = new();
     private readonly Collision _collision = new();
 
@@ -134,30 +135,83 @@ internal sealed class ContactTracker
         return flipped;
     }
 
+    /// <summary>
+    /// Trigger overlaps only change where something moved: shapes of bodies that moved (or were built, or changed
+    /// layer) since the last pass look for triggers around them, or for anything when they are triggers; pairs
+    /// with neither side moved still overlap.
+    /// </summary>
     private void FindTriggerOverlaps()
     {
-        var triggers = _world.Triggers;
-        for (var t = 0; t < triggers.Count; t++)
+        var moved = _world.MovedBodies;
+        var grid = _world.TriggerGrid;
+        for (var b = 0; b < moved.Count; b++)
         {
-            var trigger = triggers[t];
-            var shape = trigger.Shape;
-            var body = trigger.Body;
-            if (shape == null || body == null || trigger.IsDestroyed) continue;
-            var box = shape.WorldBoundingBox;
-            _candidates.Clear();
-            _world.Jitter.DynamicTree.Query(_candidates, in box);
-            for (var i = 0; i < _candidates.Count; i++)
+            var body = moved[b];
+            if (body.Removed) continue;
+            for (var c = 0; c < body.Colliders.Count; c++)
+                if (body.Colliders[c] is { IsTrigger: true, Shape: not null } trigger) grid.Place(trigger);
+        }
+        if (_world.RecheckAllOverlaps)
+        {
+            var triggers = _world.Triggers;
+            for (var t = 0; t < triggers.Count; t++) FindOverlapsOf(triggers[t]);
+        }
+        else
+        {
+            for (var b = 0; b < moved.Count; b++)
             {
-                if (_candidates[i] is not ColliderShape otherShape) continue;
-                var other = otherShape.Collider;
-                // Two triggers are tested once, from the one with the lower id.
-                if (other.IsTrigger && other.Id < trigger.Id) continue;
-                if (other.Body is not { } otherBody || !PhysicsWorld.CanInteract(trigger, other)) continue;
-                if (body.Component == null && otherBody.Component == null) continue;
-                if (!Overlaps(shape, body, otherShape, otherBody)) continue;
-                Touch(trigger, other, isTrigger: true, out _);
+                var body = moved[b];
+                if (body.Removed) continue;
+                for (var c = 0; c < body.Colliders.Count; c++) FindOverlapsOf(body.Colliders[c]);
             }
         }
+
+        for (var i = 0; i < _pairCount; i++)
+        {
+            ref var pair = ref _pairs[i];
+            if (!pair.IsTrigger || pair.SeenStep == _step || _world.RecheckAllOverlaps) continue;
+            if (pair.A.Body is not { } bodyA || pair.B.Body is not { } bodyB || bodyA.ListedAsMoved || bodyB.ListedAsMoved) continue;
+            if (PhysicsWorld.CanInteract(pair.A, pair.B)) pair.SeenStep = _step;
+        }
+    }
+
+    /// <summary>Marks the trigger pairs a collider is in now: with any shape when it is a trigger, else with triggers.</summary>
+    private void FindOverlapsOf(Collider collider)
+    {
+        var shape = collider.Shape;
+        if (shape == null || collider.Body == null || collider.IsDestroyed) return;
+        var box = shape.WorldBoundingBox;
+        if (!collider.IsTrigger)
+        {
+            _nearbyTriggers.Clear();
+            _world.TriggerGrid.Query(in box, _nearbyTriggers);
+            for (var i = 0; i < _nearbyTriggers.Count; i++)
+            {
+                var trigger = _nearbyTriggers[i];
+                if (trigger.Shape is { } triggerShape && trigger != collider) TestTriggerPair(trigger, triggerShape, collider, shape);
+            }
+            return;
+        }
+        _candidates.Clear();
+        _world.Jitter.DynamicTree.Query(_candidates, in box);
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not ColliderShape otherShape) continue;
+            var other = otherShape.Collider;
+            if (other != collider) TestTriggerPair(collider, shape, other, otherShape);
+        }
+    }
+
+    private void TestTriggerPair(Collider trigger, ColliderShape triggerShape, Collider other, ColliderShape otherShape)
+    {
+        if (JBoundingBox.Disjoint(triggerShape.WorldBoundingBox, otherShape.WorldBoundingBox)) return;
+        if (!trigger.Heard && !other.Heard) return;
+        if (trigger.Body is not { } body || other.Body is not { } otherBody || !PhysicsWorld.CanInteract(trigger, other)) return;
+        if (body.Component == null && otherBody.Component == null) return;
+        // Two moved shapes find each other twice; one test is enough.
+        if (_index.TryGetValue(KeyOf(trigger, other), out var slot) && _pairs[slot].SeenStep == _step && _pairs[slot].IsTrigger) return;
+        if (!Overlaps(triggerShape, body, otherShape, otherBody)) return;
+        Touch(trigger, other, isTrigger: true, out _);
     }
 
     private static bool Overlaps(ColliderShape shapeA, PhysicsBody bodyA, ColliderShape shapeB, PhysicsBody bodyB)
@@ -193,14 +247,19 @@ internal sealed class ContactTracker
         var (first, second) = a.Id < b.Id ? (a, b) : (b, a);
         _pairs[slot] = new Pair { A = first, B = second, IsTrigger = isTrigger, SeenStep = _step };
         _index[key] = slot;
+        first.PairKeys.Add(key);
+        second.PairKeys.Add(key);
         isNew = true;
         return ref _pairs[slot];
     }
 
     private void RemoveAt(int slot)
     {
-        var key = KeyOf(_pairs[slot].A, _pairs[slot].B);
+        ref var removed = ref _pairs[slot];
+        var key = KeyOf(removed.A, removed.B);
         _index.Remove(key);
+        removed.A.PairKeys.Remove(key);
+        removed.B.PairKeys.Remove(key);
         var last = _pairCount - 1;
         if (slot != last)
         {
@@ -217,12 +276,13 @@ internal sealed class ContactTracker
     /// </summary>
     public void EndPairsOf(Collider collider)
     {
-        for (var i = _pairCount - 1; i >= 0; i--)
+        var keys = collider.PairKeys;
+        while (keys.Count > 0)
         {
-            ref var pair = ref _pairs[i];
-            if (pair.A != collider && pair.B != collider) continue;
+            var slot = _index[keys[^1]];
+            ref var pair = ref _pairs[slot];
             if (pair.Entered) _pendingExits.Add(new Event(pair.IsTrigger ? Kind.TriggerExit : Kind.CollisionExit, KeyOf(pair.A, pair.B), pair.A, pair.B, default));
-            RemoveAt(i);
+            RemoveAt(slot);
         }
     }
 

@@ -49,6 +49,7 @@ public static class Physics
             IgnoredLayers[layer1] &= ~(1 << layer2);
             IgnoredLayers[layer2] &= ~(1 << layer1);
         }
+        if (PhysicsWorld.Current is { } world) world.RecheckAllOverlaps = true;
     }
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>

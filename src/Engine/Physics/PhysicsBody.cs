@@ -14,6 +14,7 @@ internal sealed class PhysicsBody
     private readonly PhysicsWorld _world;
     private Vector3 _syncedPosition;
     private Quaternion _syncedRotation;
+    private int _syncedVersion = -1;
     private float _dampingStep = -1f;
     private float _dampingDrag = -1f;
     private float _dampingAngularDrag = -1f;
@@ -45,6 +46,15 @@ internal sealed class PhysicsBody
 
     /// <summary>Code moved this body through <see cref="Rigidbody.MovePosition"/> since the last step.</summary>
     public bool MovedSinceStep { get; private set; }
+
+    /// <summary>Listed among the bodies whose shapes moved since the last trigger pass.</summary>
+    internal bool ListedAsMoved { get; set; }
+
+    /// <summary>Taken out of the simulation; a list that still holds it skips it.</summary>
+    internal bool Removed { get; set; }
+
+    /// <summary>Where this body sits in the world's list of bodies.</summary>
+    internal int Slot { get; set; } = -1;
 
     public void ApplySettings()
     {
@@ -89,11 +99,12 @@ internal sealed class PhysicsBody
             var primitive = collider.CreatePrimitive(scale, out var scaledCenter, out var axisRotation);
             var translation = (offset + Vector3.Transform(scaledCenter, turn)).ToJitter();
             var linear = (turn * axisRotation).ToJitterMatrix();
-            var shape = new ColliderShape(collider, primitive, translation, linear);
+            var shape = new ColliderShape(collider, primitive, translation, linear, onStaticBody: Component == null);
             collider.Shape = shape;
             collider.BuiltOffset = offset;
             collider.BuiltRotation = turn;
             collider.BuiltScale = scale;
+            collider.BuiltVersion = t.Version;
             if (Component != null && !collider.IsTrigger)
             {
                 shape.CalculateMassInertia(out var shapeInertia, out var shapeCentre, out var shapeVolume);
@@ -114,6 +125,7 @@ internal sealed class PhysicsBody
         }
         if (Component != null) SetMass(Component.Mass, volume, inertia);
         PushPose(force: true);
+        _world.NoteMoved(this);
     }
 
     private void SetMass(float mass, float volume, JSymmetricMatrix inertiaAboutOrigin)
@@ -167,6 +179,21 @@ internal sealed class PhysicsBody
         collider.Shape = null;
     }
 
+    /// <summary>
+    /// True when the owner's or a collider's transform was written since the body last followed them; such a
+    /// body may have moved. Bodies whose transforms nobody touched are skipped without reading them.
+    /// </summary>
+    private bool TransformsTouched()
+    {
+        if (Owner.Version != _syncedVersion) return true;
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var t = Colliders[i].Transform;
+            if (t != Owner && t.Version != Colliders[i].BuiltVersion) return true;
+        }
+        return false;
+    }
+
     /// <summary>True when a collider's world scale or its place under the body changed since it was built.</summary>
     public bool PlacementChanged()
     {
@@ -181,8 +208,17 @@ internal sealed class PhysicsBody
             if (Vector3.DistanceSquared(offset, collider.BuiltOffset) > 1e-10f) return true;
             var turn = inverseOwner * t.WorldRotation;
             if (MathF.Abs(Quaternion.Dot(turn, collider.BuiltRotation)) < 1f - 1e-7f) return true;
+            collider.BuiltVersion = t.Version;
         }
         return false;
+    }
+
+    /// <summary>Follows transforms written since the last step: shapes rebuilt when their placement changed, else the pose.</summary>
+    public void FollowTransforms()
+    {
+        if (!TransformsTouched()) return;
+        if (PlacementChanged()) Rebuild();
+        else PushPose(force: false);
     }
 
     /// <summary>Places the simulated body where the owner's transform is, when it moved (or always, when forced).</summary>
@@ -190,11 +226,13 @@ internal sealed class PhysicsBody
     {
         var position = Owner.Position;
         var rotation = Owner.WorldRotation;
+        _syncedVersion = Owner.Version;
         if (!force && position == _syncedPosition && rotation == _syncedRotation) return false;
         _syncedPosition = position;
         _syncedRotation = rotation;
         Jitter.Position = (position + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
         Jitter.Orientation = rotation.ToJitter();
+        _world.NoteMoved(this);
         return true;
     }
 
@@ -206,6 +244,8 @@ internal sealed class PhysicsBody
         Owner.SetPositionAndRotation(position, rotation);
         _syncedPosition = Owner.Position;
         _syncedRotation = Owner.WorldRotation;
+        _syncedVersion = Owner.Version;
+        _world.NoteMoved(this);
     }
 
     /// <summary>Game code moved the owner through the body: dynamic bodies are placed now, kinematic ones travel in the step.</summary>
@@ -218,20 +258,22 @@ internal sealed class PhysicsBody
     /// <summary>Before a step: follows the transform, carries out moves, forces and drag.</summary>
     public void PrepareStep(float dt)
     {
-        if (PlacementChanged()) Rebuild();
-
         if (IsKinematic)
         {
-            if (MovedSinceStep) TravelToTransform(dt);
+            if (MovedSinceStep)
+            {
+                if (TransformsTouched() && PlacementChanged()) Rebuild();
+                TravelToTransform(dt);
+            }
             else
             {
                 StopKinematic();
-                PushPose(force: false);
+                FollowTransforms();
             }
         }
         else
         {
-            PushPose(force: false);
+            FollowTransforms();
             if (MovedSinceStep && IsDynamic) _world.Depenetrate(this);
         }
 
@@ -278,6 +320,8 @@ internal sealed class PhysicsBody
         Jitter.AngularVelocity = angular.ToJitter();
         _syncedPosition = Owner.Position;
         _syncedRotation = targetRotation;
+        _syncedVersion = Owner.Version;
+        _world.NoteMoved(this);
     }
 
     private void StopKinematic()

@@ -18,6 +18,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider> _triggers = new();
+    private readonly List<PhysicsBody> _moved = new();
     private readonly Dictionary<ulong, Collider> _colliderByShape = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<IDynamicTreeProxy> _depenetrationCandidates = new();
@@ -33,7 +34,15 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal IReadOnlyList<Collider> Triggers => _triggers;
 
+    internal TriggerGrid TriggerGrid { get; } = new();
+
     internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
+    /// <summary>Bodies whose shapes moved or changed since the last trigger pass.</summary>
+    internal IReadOnlyList<PhysicsBody> MovedBodies => _moved;
+
+    /// <summary>Every overlap is tested again at the next step, moved or not: which layers meet has changed.</summary>
+    internal bool RecheckAllOverlaps { get; set; }
 
     public override void Attach()
     {
@@ -44,6 +53,7 @@ public sealed class PhysicsWorld : EngineSystem
             BroadPhaseFilter = new LayerFilter(),
             NarrowPhaseFilter = null,
         };
+        _jitter.DynamicTree.Filter = TracksPair;
         Contacts = new ContactTracker(this);
         Queries = new PhysicsQueries(this);
         Jitter2.Logger.Listener = static (level, message) =>
@@ -61,6 +71,8 @@ public sealed class PhysicsWorld : EngineSystem
         _jitter = null;
         _bodies.Clear();
         _triggers.Clear();
+        _moved.Clear();
+        TriggerGrid.Clear();
         _colliderByShape.Clear();
     }
 
@@ -72,18 +84,41 @@ public sealed class PhysicsWorld : EngineSystem
         jitter.Step(fixedDeltaTime, multiThread: false);
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].FinishStep();
         Contacts.Update();
+        ForgetMoves();
         Contacts.Dispatch();
     }
 
     /// <summary>Bodies follow their transforms now, so queries see objects moved since the last step.</summary>
     internal void SyncTransforms()
     {
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var body = _bodies[i];
-            if (body.PlacementChanged()) body.Rebuild();
-            else body.PushPose(force: false);
-        }
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].FollowTransforms();
+    }
+
+    internal void NoteMoved(PhysicsBody body)
+    {
+        if (body.ListedAsMoved || body.Removed) return;
+        body.ListedAsMoved = true;
+        _moved.Add(body);
+    }
+
+    /// <summary>The trigger pass has seen every move so far.</summary>
+    internal void ForgetMoves()
+    {
+        for (var i = 0; i < _moved.Count; i++) _moved[i].ListedAsMoved = false;
+        _moved.Clear();
+        RecheckAllOverlaps = false;
+    }
+
+    /// <summary>
+    /// Something about an object changed which overlaps count (its layer, or a new trigger listener on it): its
+    /// colliders and its body are tested again at the next step.
+    /// </summary>
+    internal void OverlapsChanged(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Body: { } body }) NoteMoved(body);
+            else if (components[i] is Rigidbody { Body: { } own }) NoteMoved(own);
     }
 
     // ---- membership ----
@@ -93,7 +128,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (rigidbody.Body != null) return;
         var body = new PhysicsBody(this, rigidbody.Transform, rigidbody);
         rigidbody.Body = body;
-        _bodies.Add(body);
+        AddBody(body);
 
         // Colliders already in the world at or below this object now belong to this body, unless a nearer body holds them.
         rigidbody.GameObject.GetComponentsInChildren(_scratchColliders);
@@ -135,7 +170,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (body == null)
         {
             body = new PhysicsBody(this, collider.Transform, null);
-            _bodies.Add(body);
+            AddBody(body);
         }
         Attach(collider, body);
     }
@@ -143,7 +178,7 @@ public sealed class PhysicsWorld : EngineSystem
     private void Attach(Collider collider, PhysicsBody body)
     {
         body.Add(collider);
-        if (collider.IsTrigger) _triggers.Add(collider);
+        if (collider.IsTrigger) AddTrigger(collider);
     }
 
     internal void RemoveCollider(Collider collider)
@@ -151,7 +186,7 @@ public sealed class PhysicsWorld : EngineSystem
         var body = collider.Body;
         if (body == null) return;
         Contacts.EndPairsOf(collider);
-        _triggers.Remove(collider);
+        RemoveTrigger(collider);
         body.Remove(collider);
         if (body.Component == null && body.Colliders.Count == 0) RemoveBody(body);
     }
@@ -161,14 +196,46 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (collider.Body == null) return;
         Contacts.EndPairsOf(collider);
-        _triggers.Remove(collider);
-        if (collider.IsTrigger) _triggers.Add(collider);
+        RemoveTrigger(collider);
+        if (collider.IsTrigger) AddTrigger(collider);
+    }
+
+    // Bodies and triggers leave their lists by swapping in the last one: the order of either never matters.
+
+    private void AddBody(PhysicsBody body)
+    {
+        body.Slot = _bodies.Count;
+        _bodies.Add(body);
     }
 
     private void RemoveBody(PhysicsBody body)
     {
-        _bodies.Remove(body);
+        var slot = body.Slot;
+        var last = _bodies[^1];
+        _bodies[slot] = last;
+        last.Slot = slot;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        body.Slot = -1;
+        body.Removed = true;
         Jitter.Remove(body.Jitter);
+    }
+
+    private void AddTrigger(Collider collider)
+    {
+        collider.TriggerSlot = _triggers.Count;
+        _triggers.Add(collider);
+    }
+
+    private void RemoveTrigger(Collider collider)
+    {
+        var slot = collider.TriggerSlot;
+        if (slot < 0) return;
+        var last = _triggers[^1];
+        _triggers[slot] = last;
+        last.TriggerSlot = slot;
+        _triggers.RemoveAt(_triggers.Count - 1);
+        collider.TriggerSlot = -1;
+        TriggerGrid.Remove(collider);
     }
 
     /// <summary>The nearest live rigid body at or above the collider's object.</summary>
@@ -245,14 +312,18 @@ public sealed class PhysicsWorld : EngineSystem
         return moved;
     }
 
-    /// <summary>Keeps triggers and ignored layers out of the solver.</summary>
+    /// <summary>
+    /// The pairs the broad phase keeps track of from step to step: never one with a trigger (the contact tracker
+    /// finds trigger overlaps itself), nor two static shapes (they never meet), nor two shapes of one body.
+    /// </summary>
+    private static bool TracksPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        proxyA is ColliderShape a && proxyB is ColliderShape b && !a.IsTrigger && !b.IsTrigger
+        && !(a.OnStaticBody && b.OnStaticBody) && JitterWorld.DefaultDynamicTreeFilter(proxyA, proxyB);
+
+    /// <summary>Keeps ignored layers out of the solver (triggers never reach it: the broad phase leaves them out).</summary>
     private sealed class LayerFilter : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
-            if (a.Collider.IsTrigger || b.Collider.IsTrigger) return false;
-            return CanInteract(a.Collider, b.Collider);
-        }
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            proxyA is ColliderShape a && proxyB is ColliderShape b && CanInteract(a.Collider, b.Collider);
     }
 }

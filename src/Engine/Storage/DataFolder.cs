@@ -12,6 +12,27 @@ public static class DataFolder
     public static string Resolve(string? dataDirFlag) =>
         Resolve(dataDirFlag, Environment.GetEnvironmentVariable, Application.Platform);
 
+    /// <summary>
+    /// Creates the folder when needed and holds it for this process, before anything is written there. The hold is
+    /// handed to <see cref="SavedValueStore.Open(DataFolderLock)"/>, or disposed.
+    /// </summary>
+    /// <exception cref="DataFolderUnusableException">The folder cannot be made or written: missing rights, a read-only
+    /// disk, a file or device in its place, a path too long.</exception>
+    /// <exception cref="StoreInUseException">Another game holds the folder.</exception>
+    public static DataFolderLock Claim(string dataDirectory)
+    {
+        try
+        {
+            if (File.Exists(dataDirectory)) throw new DataFolderUnusableException(dataDirectory, "it is a file or a device, not a folder");
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not DataFolderUnusableException)
+        {
+            throw new DataFolderUnusableException(dataDirectory, DataFolderUnusableException.Reason(e), e);
+        }
+        return DataFolderLock.Acquire(dataDirectory);
+    }
+
     internal static string Resolve(string? dataDirFlag, Func<string, string?> environment, RuntimePlatform platform)
     {
         var chosen = NonEmpty(dataDirFlag) ?? NonEmpty(environment(EnvironmentVariable));

@@ -7,3 +7,6 @@ internal readonly record struct SavedValue(int Number, string? Text)
 
     public static SavedValue Of(string text) => new(0, text);
 }
+
+/// <summary>What a key holds.</summary>
+public enum SavedValueKind { Missing, Integer, Text }

@@ -21,11 +21,19 @@ public static class SavedValues
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
+    public static SavedValueKind KindOf(string key) => Store.KindOf(key);
+
+    /// <inheritdoc cref="SavedValueStore.KeepAside"/>
+    public static string KeepAside(string key, string backupKey) => Store.KeepAside(key, backupKey);
+
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
     public static void DeleteAll() => Store.DeleteAll();
 
     public static void Flush() => Store.Flush();
+
+    /// <inheritdoc cref="SavedValueStore.WriteTogether"/>
+    public static SavedValueBatch WriteTogether() => Store.WriteTogether();
 
     internal static void Use(SavedValueStore? store) => _store = store;
 }

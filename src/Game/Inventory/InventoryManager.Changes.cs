@@ -30,7 +30,7 @@ public sealed partial class InventoryManager
         var entry = isStackable ? GetTheFirstUniqueInventoryItemByDataID(itemDataID) : null;
         if (entry != null)
         {
-            entry.Count += count;
+            entry.Count = Amounts.Add(entry.Count, count);
             if (invokeCountChange) entry.InvokeCountChanged();
         }
         else
@@ -96,7 +96,7 @@ public sealed partial class InventoryManager
         var data = GetItemDataByID(item.DataID);
         var sold = SellableCount(item, count);
         if (data is not { IsSellable: true, SellPriceItemData: { } price } || sold <= 0) return gains;
-        gains.Tally(price.ID, sold * data.CalculateSellPrice(item.Level));
+        gains.Tally(price.ID, Amounts.Times(sold, data.CalculateSellPrice(item.Level)));
         return gains;
     }
 
@@ -108,7 +108,7 @@ public sealed partial class InventoryManager
         var salvaged = SellableCount(item, count);
         if (data is not { IsSalvageable: true } || salvaged <= 0) return new InventorySave();
         foreach (var material in data.CalculateSalvage(item.Level))
-            if (material.Count > 0) gains.Tally(material.DataID, salvaged * material.Count);
+            if (material.Count > 0) gains.Tally(material.DataID, Amounts.Times(salvaged, material.Count));
         return gains;
     }
 
@@ -143,7 +143,7 @@ public sealed partial class InventoryManager
         bool leaves;
         if (data is { IsStackable: true })
         {
-            item.Count -= count;
+            item.Count = Amounts.Add(item.Count, -count);
             leaves = item.Count <= 0 && data.IsRemoveable;
         }
         else

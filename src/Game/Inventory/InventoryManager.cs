@@ -56,11 +56,17 @@ public sealed partial class InventoryManager : MonoSingleton<InventoryManager>
 
     /// <summary>
     /// A new game (nothing saved) starts with a copy of <see cref="startingInventory"/>, saved at once. A saved
-    /// inventory that cannot be read is kept under a backup key and the inventory starts empty: handing out the
-    /// starting inventory again would hide the loss and write over the player's save.
+    /// inventory that cannot be read (or a number where its text belongs) is kept under a backup key and the
+    /// inventory starts empty: handing out the starting inventory again would hide the loss and write over the
+    /// player's save.
     /// </summary>
     public void Load()
     {
+        if (SavedValues.KindOf(SavedInventoryJSONKey) == SavedValueKind.Integer)
+        {
+            StartEmptyKeepingSave("a number is stored where its text belongs");
+            return;
+        }
         var json = SavedValues.GetString(SavedInventoryJSONKey, string.Empty);
         if (string.IsNullOrEmpty(json))
         {
@@ -70,13 +76,50 @@ public sealed partial class InventoryManager : MonoSingleton<InventoryManager>
         }
         if (InventorySave.TryParse(json, out var save, out var error))
         {
+            CheckEntries(save.Items);
             _items = save.Items;
             return;
         }
-        var backupKey = KeepUnreadableSave(json);
-        Log.Error($"{SavedInventoryJSONKey}: the saved inventory cannot be read ({error}). Its text is kept under \"{backupKey}\"; " +
-            "the inventory starts empty.");
-        _items = new List<InventoryItem>();
+        StartEmptyKeepingSave(error);
+    }
+
+    /// <summary>
+    /// What a save should hold: every entry names a known item, holds no negative amount and a level its item can
+    /// have. Each entry that does not is one log line, and the rest of the save is kept. An entry of an unknown item
+    /// is kept as it is (removals and screens pass over it), so a save from a game with more items loses nothing;
+    /// a negative amount, which only a fault can make, counts as 0.
+    /// </summary>
+    private void CheckEntries(List<InventoryItem> entries)
+    {
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            var place = $"{SavedInventoryJSONKey}: $.Items[{i.ToString(CultureInfo.InvariantCulture)}] ({entry})";
+            var data = entry.DataID.Length == 0 ? null : GetItemDataByID(entry.DataID);
+            if (data == null)
+            {
+                var why = entry.DataID.Length == 0 ? "has no item id" : $"names no item under \"{ItemDataFolder}\"";
+                Log.Warning($"{place} {why}; it is kept as it is, and screens and prices pass over it.");
+                continue;
+            }
+            if (entry.Count < 0)
+            {
+                Log.Warning($"{place} holds a negative amount; it counts as 0.");
+                entry.Count = 0;
+            }
+            CheckLevel(entry, data, place);
+        }
+    }
+
+    private static void CheckLevel(InventoryItem entry, ItemData data, string place)
+    {
+        var level = entry.Level;
+        var highest = data.UpgradeMaxLevel < 0 ? int.MaxValue : data.UpgradeMaxLevel;
+        if (level >= 0 && level <= highest) return;
+        var fixedLevel = Math.Clamp(level, 0, highest);
+        Log.Warning($"{place}: its saved level {level.ToString(CultureInfo.InvariantCulture)} is out of the item's range; " +
+            $"it is set to {fixedLevel.ToString(CultureInfo.InvariantCulture)}.");
+        entry.Level = fixedLevel;
     }
 
     /// <summary>Writes the inventory; the next unique index is raised to the number of entries when below it.</summary>
@@ -134,16 +177,11 @@ public sealed partial class InventoryManager : MonoSingleton<InventoryManager>
 
     private void RaiseInventoryChanged() => OnInventoryChanged?.Invoke();
 
-    private static string KeepUnreadableSave(string json)
+    private void StartEmptyKeepingSave(string reason)
     {
-        for (var n = 1; ; n++)
-        {
-            var key = n == 1 ? UnreadableSaveBackupKey : $"{UnreadableSaveBackupKey}_{n.ToString(CultureInfo.InvariantCulture)}";
-            var kept = SavedValues.GetString(key, string.Empty);
-            if (kept == json) return key;
-            if (kept.Length > 0) continue;
-            SavedValues.SetString(key, json);
-            return key;
-        }
+        var backupKey = SavedValues.KeepAside(SavedInventoryJSONKey, UnreadableSaveBackupKey);
+        Log.Error($"{SavedInventoryJSONKey}: the saved inventory cannot be read ({reason}). It is kept under \"{backupKey}\"; " +
+            "the inventory starts empty.");
+        _items = new List<InventoryItem>();
     }
 }

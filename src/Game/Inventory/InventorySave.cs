@@ -23,7 +23,7 @@ public sealed class InventorySave
         foreach (var item in Items)
         {
             if (item.DataID != dataID) continue;
-            item.Count += count;
+            item.Count = Amounts.Add(item.Count, count);
             return item;
         }
         var entry = new InventoryItem(dataID, 0, count);
@@ -88,7 +88,13 @@ public sealed class InventorySave
         {
             return Fail($"line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}", e.Message, out error);
         }
+        catch (ArgumentException)
+        {
+            return Fail("$", NotUnicode, out error);
+        }
     }
+
+    private const string NotUnicode = "the text is not valid Unicode";
 
     private static bool TryReadItem(JsonElement element, string path, out InventoryItem item, out string error)
     {
@@ -97,7 +103,15 @@ public sealed class InventorySave
         if (element.TryGetProperty("DataID", out var dataID))
         {
             if (dataID.ValueKind != JsonValueKind.String) return Fail(path + ".DataID", "expected a string", out error);
-            item.DataID = dataID.GetString()!;
+            try
+            {
+                item.DataID = dataID.GetString()!;
+            }
+            catch (InvalidOperationException)
+            {
+                // An escaped half of a surrogate pair: no string holds it, and the text could not be written back.
+                return Fail(path + ".DataID", NotUnicode, out error);
+            }
         }
         if (!TryReadInt(element, "UniqueInventoryIndex", path, ref item.UniqueInventoryIndex, out error)) return false;
         return TryReadInt(element, "Count", path, ref item.Count, out error);

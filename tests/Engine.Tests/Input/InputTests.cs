@@ -125,33 +125,6 @@ public class InputTests
         Assert.Equal(3, EngineInput.PrimaryFinger!.Id);
     }
 
-    public static TheoryData<Key[], float, float> Directions => new()
-    {
-        { [Key.W], 0f, 1f },
-        { [Key.D], 1f, 0f },
-        { [Key.S, Key.DownArrow], 0f, -1f },
-        { [Key.LeftArrow], -1f, 0f },
-        { [Key.W, Key.D], MathF.Sqrt(0.5f), MathF.Sqrt(0.5f) },
-        { [Key.UpArrow, Key.A], -MathF.Sqrt(0.5f), MathF.Sqrt(0.5f) },
-        { [Key.A, Key.D], 0f, 0f },
-        { [], 0f, 0f },
-    };
-
-    [Theory]
-    [MemberData(nameof(Directions))]
-    public void Movement_keys_give_the_joystick_direction(Key[] keys, float x, float y)
-    {
-        using var host = new TestHost();
-        var script = Script(host);
-        foreach (var key in keys) script.Press(key);
-        host.Step(0.02f);
-
-        var v = EngineInput.MovementVector;
-
-        Assert.Equal(x, v.X, 5);
-        Assert.Equal(y, v.Y, 5);
-    }
-
     [Fact]
     public void Keys_report_the_frame_they_go_down_and_up_and_a_tap_within_a_frame_is_not_lost()
     {

@@ -5,7 +5,8 @@ namespace Dustbound.Engine.Tests.Storage;
 
 public sealed class KilledWriterTests : IDisposable
 {
-    private const int ReportsBeforeKill = 200;
+    // Enough writes that the background checkpoints fold the log into the file while the writer is killed.
+    private const int ReportsBeforeKill = 2000;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly TempDataFolder _folder = new();

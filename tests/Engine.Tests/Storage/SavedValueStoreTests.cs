@@ -86,6 +86,24 @@ public sealed class SavedValueStoreTests : IDisposable
         Assert.Equal(5, reopened.GetInt("Kept", 5));
     }
 
+    [Fact]
+    public void WritesMadeTogetherReachTheFileTogether()
+    {
+        using var store = Open();
+        store.SetInt("Pile_Remaining", 5);
+        store.SetString("SavedInventoryJSON", "cash 0");
+
+        using (store.WriteTogether())
+        {
+            store.SetString("SavedInventoryJSON", "cash 3");
+            using (store.WriteTogether()) store.SetInt("Pile_Remaining", 4);
+            Assert.Equal(4, store.GetInt("Pile_Remaining"));
+            Assert.Equal(["5", "cash 0"], ReadFile("Pile_Remaining", "SavedInventoryJSON"));
+        }
+
+        Assert.Equal(["4", "cash 3"], ReadFile("Pile_Remaining", "SavedInventoryJSON"));
+    }
+
     [Theory]
     [InlineData("'")]
     [InlineData("\"")]
@@ -181,27 +199,110 @@ public sealed class SavedValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailingWriteIsLoggedOnceAndTheValueStaysReadable()
+    public void AValueWithoutAKeyIsLoggedAndSkippedAndTheRestIsRead()
     {
-        using var store = Open();
-        store.SetInt("PlayerLevel", 1);
-        RunSql(_folder.StoreFile, "DROP TABLE saved_values");
+        RunSql(_folder.StoreFile,
+            // A key that is not declared NOT NULL may be NULL, primary key or not.
+            "CREATE TABLE saved_values (key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT);" +
+            "INSERT INTO saved_values VALUES (NULL, 1, NULL), ('', 2, NULL), ('PlayerLevel', 3, NULL)");
         using var log = new MemoryLogSink();
 
-        store.SetInt("PlayerLevel", 2);
-        store.SetInt("PlayerLevel", 3);
+        using var store = Open();
 
-        var error = Assert.Single(log.Messages(LogLevel.Error));
-        Assert.Contains("PlayerLevel", error);
-        Assert.Contains(_folder.StoreFile, error);
+        Assert.True(store.IsPersistent);
+        Assert.Equal(2, store.GetInt(""));
         Assert.Equal(3, store.GetInt("PlayerLevel"));
+        Assert.Contains(_folder.StoreFile, Assert.Single(log.Messages(LogLevel.Warning)));
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
 
-        RunSql(_folder.StoreFile, "CREATE TABLE saved_values (key TEXT NOT NULL PRIMARY KEY, int_value INTEGER, text_value TEXT)");
-        store.SetInt("PlayerLevel", 4);
-        Assert.Contains(log.Messages(LogLevel.Info), line => line.Contains("works again"));
-        store.Dispose();
+    [Fact]
+    public void AFileThatFailsItsIntegrityCheckIsCopiedAsideAndWhatCanBeReadIsKept()
+    {
+        RunSql(_folder.StoreFile,
+            "CREATE TABLE saved_values (key TEXT NOT NULL PRIMARY KEY, int_value INTEGER, text_value TEXT);" +
+            "INSERT INTO saved_values VALUES ('SavedInventoryJSON', NULL, '{\"Items\":[]}'), ('PlayerLevel', 4, NULL)");
+        // One flipped byte in a key: the row and the key's index no longer agree.
+        var damaged = File.ReadAllBytes(_folder.StoreFile);
+        var at = damaged.AsSpan().IndexOf("SavedInventoryJSON"u8) + "SavedInventoryJSO".Length;
+        damaged[at] ^= 0x03;
+        File.WriteAllBytes(_folder.StoreFile, damaged);
+        using var log = new MemoryLogSink();
+
+        using (var store = Open())
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(1, store.SetAsideCount);
+            Assert.Equal(4, store.GetInt("PlayerLevel"));
+            store.SetInt("Written", 1);
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, SavedValueStore.FileName + ".damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        var error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains(_folder.StoreFile, error);
+        Assert.Contains(aside, error);
+
+        log.Clear();
         using var reopened = Open();
+        Assert.Equal(0, reopened.SetAsideCount);
         Assert.Equal(4, reopened.GetInt("PlayerLevel"));
+        Assert.Equal(1, reopened.GetInt("Written"));
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void AValueKeptAsideIsCopiedOnceUnderTheFirstFreeBackupKey()
+    {
+        using var store = Open();
+        store.SetString("Backup", "an older unusable value");
+        store.SetInt("Inventory", 12);
+
+        Assert.Equal(SavedValueKind.Integer, store.KindOf("Inventory"));
+        Assert.Equal("Backup_2", store.KeepAside("Inventory", "Backup"));
+        Assert.Equal("Backup_2", store.KeepAside("Inventory", "Backup"));
+        Assert.Equal(12, store.GetInt("Backup_2"));
+        Assert.Equal(12, store.GetInt("Inventory"));
+        Assert.Equal("an older unusable value", store.GetString("Backup"));
+        Assert.Equal(SavedValueKind.Missing, store.KindOf("Backup_3"));
+        Assert.Equal(2, store.SetAsideCount);
+    }
+
+    [Fact]
+    public void AFailingWriteIsLoggedOnceKeptAndWrittenAgainOnceWritingWorks()
+    {
+        using (var host = new GameHost(new GameHostOptions { DataDirectory = _folder.Path }))
+        {
+            SavedValues.SetInt("PlayerLevel", 1);
+            SavedValues.SetString("Gone", "soon");
+            RunSql(_folder.StoreFile, "DROP TABLE saved_values");
+            using var log = new MemoryLogSink();
+
+            SavedValues.SetInt("PlayerLevel", 2);
+            SavedValues.SetInt("PlayerLevel", 3);
+            SavedValues.SetString("SavedInventoryJSON", "{}");
+            SavedValues.DeleteKey("Gone");
+            host.Run(6, 0.3f);
+
+            var error = Assert.Single(log.Messages(LogLevel.Error));
+            Assert.Contains("PlayerLevel", error);
+            Assert.Contains(_folder.StoreFile, error);
+            Assert.True(SavedValues.Store.IsWriteFailing);
+            Assert.Equal(3, SavedValues.GetInt("PlayerLevel"));
+
+            // Writing works again (the disk has room): the next attempt writes all that waited, with no new write.
+            RunSql(_folder.StoreFile, "CREATE TABLE saved_values (key TEXT NOT NULL PRIMARY KEY, int_value INTEGER, text_value TEXT);" +
+                "INSERT INTO saved_values VALUES ('Gone', NULL, 'soon')");
+            host.Run(4, 0.3f);
+            Assert.False(SavedValues.Store.IsWriteFailing);
+            Assert.Contains(log.Messages(LogLevel.Info), line => line.Contains("works again") && line.Contains("3 changed values"));
+            Assert.Single(log.Messages(LogLevel.Error));
+        }
+
+        using var reopened = Open();
+        Assert.Equal(3, reopened.GetInt("PlayerLevel"));
+        Assert.Equal("{}", reopened.GetString("SavedInventoryJSON"));
+        Assert.False(reopened.HasKey("Gone"));
     }
 
     private static byte[] Garbage(int length)
@@ -216,6 +317,21 @@ public sealed class SavedValueStoreTests : IDisposable
         using var folder = new TempDataFolder();
         RunSql(folder.StoreFile, sql);
         return File.ReadAllBytes(folder.StoreFile);
+    }
+
+    // What another reader of the file sees now, one value (integer or text) per key.
+    private string[] ReadFile(params string[] keys)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = _folder.StoreFile, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT coalesce(text_value, int_value) FROM saved_values WHERE key = $key";
+        var key = command.Parameters.Add("$key", SqliteType.Text);
+        return keys.Select(k =>
+        {
+            key.Value = k;
+            return command.ExecuteScalar()?.ToString() ?? "(missing)";
+        }).ToArray();
     }
 
     private static void RunSql(string path, string sql)

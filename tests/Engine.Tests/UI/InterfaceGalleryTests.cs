@@ -69,10 +69,11 @@ public class InterfaceGalleryTests
         Tap(host, input, hold, frames: 45);
         Assert.True(badge.ActiveSelf);
 
-        // The joystick moves with the keys.
+        // The keys steer as the joystick does, without bringing it up.
         input.Press(Key.LeftArrow);
         host.Step();
-        Assert.Equal(new Vector2(-1, 0), Find<Joystick>("Canvas/Joystick").Direction);
+        Assert.Equal(new Vector2(-1, 0), InputActions.Move);
+        Assert.Equal(Vector2.Zero, Find<Joystick>("Canvas/Joystick").Direction);
         input.Release(Key.LeftArrow);
         host.Step();
         Assert.Empty(host.Log.Messages(LogLevel.Error));

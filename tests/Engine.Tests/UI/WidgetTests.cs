@@ -163,7 +163,7 @@ public class WidgetTests
     }
 
     [Fact]
-    public void The_joystick_follows_the_finger_within_its_ring_reports_release_and_answers_the_movement_keys()
+    public void The_joystick_follows_the_finger_within_its_ring_steers_the_move_action_and_reports_release()
     {
         using var ui = new UiScene();
         var area = ui.Panel("Area", size: new Vector2(800, 600));
@@ -172,7 +172,6 @@ public class WidgetTests
         var knob = ui.Element("Knob", ring.Transform, new Vector2(80, 80));
         joystick.background = ring;
         joystick.handle = knob;
-        joystick.deadZone = 0.2f;
         var log = new List<string>();
         joystick.OnPointerDownAction += () => log.Add($"down {joystick.Direction}");
         joystick.OnPointerUpAction += d => log.Add($"up {d} now {joystick.Direction}");
@@ -186,31 +185,30 @@ public class WidgetTests
         Assert.True(ring.GameObject.ActiveSelf);
         Approx.Equal(press, ring.ScreenRect.Center, 0.01f);
 
+        // A tenth of the ring's radius is the edge of the dead zone: no movement yet, though the stick is held.
         ui.Input.MoveFinger(press + new Vector2(10, 0) * unit);
         ui.Step();
         Assert.Equal(Vector2.Zero, joystick.Direction);
+        Assert.True(InputActions.IsMoveHeld);
         ui.Input.MoveFinger(press + new Vector2(300, 0) * unit);
         ui.Step();
         Approx.Equal(new Vector2(1, 0), joystick.Direction);
+        Approx.Equal(new Vector2(1, 0), InputActions.Move);
         Approx.Equal(new Vector2(100, 0), knob.anchoredPosition);
         ui.Input.LiftFinger();
         ui.Step();
         // Listeners read the direction the release reports; once they are told, it is zero.
         Assert.Equal(new[] { "down <0, 0>", "up <1, 0> now <1, 0>" }, log);
         Assert.Equal(Vector2.Zero, joystick.Direction);
+        Assert.False(InputActions.IsMoveHeld);
         Assert.False(ring.GameObject.ActiveSelf);
 
-        log.Clear();
+        // The keys steer the action, not the stick: it shows only under a finger.
         ui.Input.Press(Key.W);
-        ui.Input.Press(Key.D);
         ui.Step();
-        Approx.Equal(Vector2.Normalize(new Vector2(1, 1)), joystick.Direction);
-        ui.Input.Release(Key.W);
-        ui.Input.Release(Key.D);
-        ui.Step();
-        Assert.Equal(2, log.Count);
-        Assert.StartsWith("up <0.70", log[1]);
+        Approx.Equal(new Vector2(0, 1), InputActions.Move);
         Assert.Equal(Vector2.Zero, joystick.Direction);
+        Assert.False(ring.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public sealed class CombatArena : IDisposable
         Inactive("GameManager").AddComponent<GameManager>().GameObject.SetActive(true);
 
         Level = new GameObject("Level").AddComponent<LevelController>();
-        if (safeAirRange is { } range) new GameObject("Safe Air").AddComponent<SafeAirCenterPlaceholder>().range = range;
+        if (safeAirRange is { } range) Economy.SafeAirCenter.Place(range);
         if (withPlayer)
         {
             Player = EngineObject.Instantiate(Prefabs.Load("Prefabs/Characters/Player")!, Level.Transform).GetComponent<Player>()!;
@@ -88,25 +88,40 @@ public sealed class CombatArena : IDisposable
     /// <summary>Steps for <paramref name="seconds"/> of game time.</summary>
     public void Wait(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
 
+    /// <summary>Radius of a plain target's capsule: its near side is this much closer than its centre.</summary>
+    public const float TargetRadius = 0.4f;
+
     /// <summary>
-    /// A plain target in the level (or at the root): a collider, health and a damageable, with a body, a glow and a
-    /// name plate (a fade group above it) when asked.
+    /// A plain target in the level (or at the root): a collider, health and a damageable with a target mark, with a body, a glow and a
+    /// name plate (a fade group above it) when asked. The collider is a capsule of <see cref="TargetRadius"/> unless
+    /// <paramref name="shape"/> gives the target one of its own.
     /// </summary>
     public Damageable Target(Vector3 at, float maxHealth = 100f, bool body = false, float yaw = 0f, bool inLevel = true, bool glow = false,
-        bool namePlate = false)
+        bool namePlate = false, Action<GameObject>? shape = null)
     {
         var go = Inactive("Target");
         if (inLevel) go.Transform.SetParent(Level.Transform);
         go.Transform.Position = at;
         go.Transform.WorldRotation = Rotation.Euler(0f, yaw, 0f);
-        var collider = go.AddComponent<CapsuleCollider>();
-        collider.Radius = 0.4f;
-        collider.Height = 1.8f;
-        collider.Center = new Vector3(0f, 0.9f, 0f);
+        if (shape != null)
+        {
+            shape(go);
+        }
+        else
+        {
+            var collider = go.AddComponent<CapsuleCollider>();
+            collider.Radius = TargetRadius;
+            collider.Height = 1.8f;
+            collider.Center = new Vector3(0f, 0.9f, 0f);
+        }
         if (body) go.AddComponent<Rigidbody>().Mass = 2f;
         go.AddComponent<HealthController>().maxHealth = maxHealth;
         if (glow) go.AddComponent<EmissionHitEffector>();
         var damageable = go.AddComponent<Damageable>();
+        var mark = new GameObject("Target Mark");
+        mark.Transform.SetParent(go.Transform, false);
+        mark.SetActive(false);
+        damageable.targetMark = mark;
         if (namePlate)
         {
             var plate = new GameObject("Name Plate");
@@ -120,8 +135,12 @@ public sealed class CombatArena : IDisposable
     /// <summary>How many copies of the pool's template are out in the scene now.</summary>
     public static int InUse(int pool) => EngineObject.FindObjectsOfType<PoolObjectBase>().Count(p => p.OwnerPoolIndex == pool);
 
-    /// <summary>The avatar fights no more on its own: it only looks for targets, so tests of targeting keep it in place.</summary>
-    public void HoldAttacks() => Combat.defaultAttackAnimationStateNames.Clear();
+    /// <summary>The avatar fights no more on its own, with any of its weapons: it only looks for targets, so tests of targeting keep it in place.</summary>
+    public void HoldAttacks()
+    {
+        Combat.defaultAttackAnimationStateNames.Clear();
+        foreach (var weapon in Player.GetComponentsInChildren<Weapon>(includeInactive: true)) weapon.attackAnimationStateNames.Clear();
+    }
 
     /// <summary>Puts the avatar at <paramref name="position"/>, body and all.</summary>
     public void Teleport(Vector3 position)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Dustbound.Engine;
 
 namespace Dustbound.Game.Tests.Combat;
@@ -10,29 +9,38 @@ public sealed class GameSceneCombatTests
     public void The_level_brings_an_avatar_that_breaks_the_nearest_crate_when_led_to_it()
     {
         using var host = new GameTestHost();
-        var input = new ScriptedInput();
-        host.Host.GetSystem<InputSystem>()!.Backend = input;
-        host.Open("Game Scene");
+        var play = new GameScenePlay(host);
         host.Run(30);
 
-        var player = GameManager.Instance!.Player!;
         Assert.Empty(host.Errors);
-        var level = GameManager.Instance.levelManager!.currentLevel!;
-        Assert.Contains(player, level.damageables);
-        var crates = level.damageables.Where(d => d.Name.StartsWith("Crate")).ToList();
-        Assert.Equal(3, crates.Count);
+        Assert.Contains(play.Player, play.Level.damageables);
+        Assert.Equal(3, play.Crates.Count());
 
-        // Left and up, towards the crates; then let the avatar fight.
-        var crate = crates.OrderBy(c => Vector3.Distance(c.Transform.Position, player.Transform.Position)).First();
-        input.Press(Key.A);
-        input.Press(Key.W);
-        host.StepUntil(() => Vector3.Distance(crate.Transform.Position, player.Transform.Position) < 2.4f, maxFrames: 300);
-        input.Release(Key.A);
-        input.Release(Key.W);
+        var crate = play.WalkToNearestCrate();
         host.StepUntil(() => !crate.IsAlive, maxFrames: 60 * 20);
 
-        Assert.DoesNotContain(crate, level.damageables);
+        Assert.DoesNotContain(crate, play.Level.damageables);
         Assert.False(crate.GetComponent<DamageableViewChanger>()!.views[0].ActiveSelf, "the whole crate is gone");
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void The_blaster_breaks_a_crate_from_where_the_avatar_stands_with_a_sound_of_its_own()
+    {
+        using var host = new GameTestHost();
+        var sounds = new Frame.RecordingAudioOutput();
+        AudioSystem.Current.Output = sounds;
+        var play = new GameScenePlay(host);
+        play.Player.GetComponent<PlayerWeaponSelector>()!.Select(1);
+
+        var crate = play.WalkToNearestCrate();
+        host.Run(5);
+        var stand = play.Player.Transform.Position;
+        host.StepUntil(() => !crate.IsAlive, maxFrames: 60 * 10);
+
+        Assert.True(System.Numerics.Vector3.Distance(stand, play.Player.Transform.Position) < 0.05f, "the avatar kept its place");
+        Assert.Contains(sounds.Started, s => s.Clip == "Blaster Shot");
+        Assert.DoesNotContain(sounds.Started, s => s.Clip.StartsWith("Swing", StringComparison.Ordinal));
         Assert.Empty(host.Errors);
     }
 

@@ -33,7 +33,7 @@ public sealed class JoystickStandIn : Behaviour, IVirtualJoystick
     protected override void Update()
     {
         var finger = FollowedFinger();
-        var keys = Input.MovementVector;
+        var keys = InputActions.Move;
         var held = finger is { IsHeld: true } || keys != Vector2.Zero;
 
         if (held && !_isHeld)

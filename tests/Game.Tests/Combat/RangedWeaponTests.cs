@@ -34,6 +34,49 @@ public sealed class RangedWeaponTests
         Assert.Equal(0, CombatArena.InUse(BoltPool));
     }
 
+    // Real crates, not turned, ahead of the avatar: against it, within the sword's reach, and out where only the
+    // blaster reaches. The avatar keeps its place and the crate takes shots; against it, point-blank, with no bolt.
+    [Theory]
+    [InlineData(0.9f, false)]
+    [InlineData(2f, true)]
+    [InlineData(6.5f, true)]
+    public void The_blaster_fires_from_where_the_avatar_stands_and_hits_a_crate_at_any_range_within_its_own(float centreDistance, bool boltFlies)
+    {
+        using var arena = new CombatArena();
+        arena.Player.GetComponent<PlayerWeaponSelector>()!.Select(1);
+        arena.Step(10);
+        var start = arena.Player.Transform.Position;
+        var crate = EngineObject.Instantiate(Prefabs.Load("Prefabs/Props/Crate")!, arena.Level.Transform).GetComponent<Damageable>()!;
+        crate.Transform.Position = start + new Vector3(0f, 0f, centreDistance);
+        var boltsSeen = 0;
+        for (var i = 0; i < 90; i++)
+        {
+            arena.Step();
+            boltsSeen = Math.Max(boltsSeen, CombatArena.InUse(BoltPool));
+        }
+
+        Assert.Same(crate, arena.Combat.Target);
+        Assert.True(crate.CurrentHealth < crate.MaxHealth, "the crate was hit");
+        Assert.True(Vector3.Distance(start, arena.Player.Transform.Position) < 0.05f, "the avatar kept its place");
+        Assert.Equal(boltFlies, boltsSeen > 0);
+        Assert.Equal(100f, arena.Player.CurrentHealth);
+    }
+
+    [Fact]
+    public void A_bolt_that_runs_into_its_shooter_does_not_hurt_it()
+    {
+        using var arena = Armed();
+        var bolt = (Projectile)arena.Pools.GetObjectFromPool(arena.Pools.ObjectPools[BoltPool].poolObjectPrefab!.GetComponent<Projectile>()!)!;
+        bolt.Transform.SetParent(null);
+        // From behind the avatar, straight into its back.
+        bolt.Transform.SetPositionAndRotation(arena.Player.Transform.Position + new Vector3(0f, 0.9f, -0.8f), Quaternion.Identity);
+
+        bolt.Fire(arena.Player, 10f);
+        arena.Wait(0.6f);
+
+        Assert.Equal(100f, arena.Player.CurrentHealth);
+    }
+
     [Fact]
     public void A_bolt_that_meets_nothing_goes_back_to_its_pool_when_its_time_is_up()
     {

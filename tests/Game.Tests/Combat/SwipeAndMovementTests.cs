@@ -7,12 +7,13 @@ public sealed class SwipeAndMovementTests
 {
     private static readonly Vector2 ScreenCentre = new(640f, 360f);
 
-    // Candidates face the avatar from its right (forward −x). Attack range 2.5, so a swipe reaches 5.
+    // Candidates face the avatar from its right (forward −x). Attack range 2.5, so a swipe reaches 5, to a candidate's
+    // near side (0.4 short of its centre).
     [Theory]
     [InlineData("equal alignment: the farther wins", 1f, 0f, "3,0; 4.5,0", "4.5,0")]
     [InlineData("only the three nearest lying that way count", 1f, 0f, "2,1.6; 2.2,-1.6; 2.6,1.9; 3.5,0", "2.2,-1.6")]
     [InlineData("nothing lies that way", -1f, 0f, "3,0; 4,1", "")]
-    [InlineData("beyond twice the attack range", 1f, 0f, "5.3,0", "")]
+    [InlineData("beyond twice the attack range", 1f, 0f, "5.45,0", "")]
     [InlineData("a poorly aligned candidate does not count", 0f, 1f, "3,0; 3,2.5", "3,2.5")]
     public void A_swipe_picks_the_best_aligned_target_in_its_direction(string why, float dx, float dy, string candidates, string expected)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Dustbound.Engine;
 
 namespace Dustbound.Game.Tests.Economy;
@@ -18,31 +17,31 @@ public sealed class GameSceneLootTests
             string[] weapons;
             using (var host = new GameTestHost(dataDirectory: data))
             {
-                var input = new ScriptedInput();
-                host.Host.GetSystem<InputSystem>()!.Backend = input;
-                host.Open("Game Scene");
-                var player = GameManager.Instance!.Player!;
+                var play = new GameScenePlay(host);
+                var player = play.Player;
                 var inventory = InventoryManager.Instance!;
-                var level = GameManager.Instance.levelManager!.currentLevel!;
-                var crate = level.damageables.Where(d => d.Name.StartsWith("Crate"))
-                    .OrderBy(c => Vector3.Distance(c.Transform.Position, player.Transform.Position)).First();
+                var level = play.Level;
 
-                input.Press(Key.A);
-                input.Press(Key.W);
-                host.StepUntil(() => Vector3.Distance(crate.Transform.Position, player.Transform.Position) < 2.4f, maxFrames: 300);
-                input.Release(Key.A);
-                input.Release(Key.W);
+                var crate = play.WalkToNearestCrate();
                 host.StepUntil(() => !crate.IsAlive, maxFrames: 60 * 20);
+                // The other crates stand within reach: the avatar stays out of fights while it gathers, so no pooled
+                // coin of this crate's loot is thrown again by the next one.
+                player.CombatManager!.Enabled = false;
                 var loot = EngineObject.FindObjectsOfType<Collectable>().FindAll(c => c.GameObject.ActiveInHierarchy && c.Transform.Parent == level.Transform);
                 Assert.Contains(loot, c => c.ItemData!.ID == "Cash");
                 Assert.Contains(loot, c => c.ItemData!.ID == "Scrap");
 
-                // Walk over each piece of loot in turn: every one flies into the avatar.
+                // Stand on each piece of loot in turn until it is pulled in, then let it fly in.
                 foreach (var piece in loot)
                 {
                     host.StepUntil(() => piece.IsAvailableToCollect || !piece.GameObject.ActiveSelf, maxFrames: 120);
-                    if (piece.GameObject.ActiveSelf) player.Transform.Position = piece.Transform.Position with { Y = 0f };
-                    host.StepUntil(() => !piece.GameObject.ActiveSelf, maxFrames: 120);
+                    var spot = piece.Transform.Position with { Y = 0f };
+                    host.StepUntil(() =>
+                    {
+                        player.Transform.Position = spot;
+                        return !piece.IsAvailableToCollect;
+                    }, maxFrames: 120);
+                    host.Run(40);
                 }
                 cash = inventory.GetTotalCountByDataID("Cash");
                 // Coins knocked out during the fight were picked up as they landed; each is worth 5.

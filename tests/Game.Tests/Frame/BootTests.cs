@@ -9,14 +9,15 @@ public class BootTests
         { "objects": [
           { "name": "AppManager", "components": [ { "type": "AppManager" } ] },
           { "name": "BootManager", "components": [ { "type": "BootManager", "uiLoading": { "ref": "loading" } } ] },
-          { "id": "loading", "name": "Loading", "components": [ { "type": "UILoading", "loadingBarFill": { "ref": "fill" } } ],
-            "children": [ { "id": "fill", "name": "Fill", "components": [ { "type": "Image", "fillMethod": "Horizontal", "fillAmount": 0 } ] } ] } ] }
+          { "id": "loading", "name": "Loading", "components": [ { "type": "UILoading", "loadingBarFill": { "ref": "fill" }, "statusText": { "ref": "status" } } ],
+            "children": [ { "id": "fill", "name": "Fill", "components": [ { "type": "Image", "fillMethod": "Horizontal", "fillAmount": 0 } ] },
+              { "id": "status", "name": "Status", "components": [ { "type": "Text", "text": "Loading" } ] } ] } ] }
         """;
 
-    private static FixtureContent Content() => new(
+    private static FixtureContent Content(string gameScene = """{ "objects": [ { "name": "Game Root" } ] }""") => new(
         ("Scenes/BuildList.json", """["Boot", "Game Scene"]"""),
         ("Scenes/Boot.json", BootScene),
-        ("Scenes/Game Scene.json", """{ "objects": [ { "name": "Game Root" } ] }"""));
+        ("Scenes/Game Scene.json", gameScene));
 
     /// <summary>One frame as seen after it ran.</summary>
     private readonly record struct Frame(float Time, float Bar, bool SdkReady, bool Ready, bool InGameScene);
@@ -115,5 +116,23 @@ public class BootTests
         Assert.Equal(0.1f, bar.Progress, 5); // the load had not begun: its progress was 0
         host.Step(0.25f);
         Assert.Equal(1f, bar.Progress, 5); // held at 0.9, the target is full
+    }
+
+    [Fact]
+    public void A_game_scene_that_fails_to_load_stops_the_loading_screen_with_a_clear_message_and_counts_as_a_failed_run()
+    {
+        using var content = Content("""{ "objects": [ { "name": "Broken", "components": [ { "type": "NoSuchComponent" } ] } ] }""");
+        using var host = new GameTestHost(content.Root);
+        SceneManager.LoadScene("Boot");
+        host.Run(120);
+
+        Assert.Equal("Boot", SceneManager.ActiveScene.Name);
+        var status = EngineObject.FindObjectOfType<UILoading>()!.statusText!;
+        Assert.StartsWith(BootManager.LoadFailedText, status.text);
+        Assert.EndsWith(host.DataDirectory, status.text);
+        Assert.Equal(1, SceneManager.FailedLoadCount);
+        Assert.Collection(host.Errors,
+            e => Assert.Contains("Scenes/Game Scene.json: $.objects[0].components[0].type: unknown type 'NoSuchComponent'", e),
+            e => Assert.Contains("\"Game Scene\" failed to load", e));
     }
 }

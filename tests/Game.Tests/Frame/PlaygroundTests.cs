@@ -65,7 +65,7 @@ public class PlaygroundTests
     {
         using var rig = new Rig();
         rig.Host.Run(10);
-        Assert.Same(EngineObject.FindObjectOfType<Engine.UI.Joystick>(), rig.Game.Player!.Movement!.Joystick);
+        Assert.Same(rig.Game.touchManager!.MoveStick, rig.Game.Player!.Movement!.Joystick);
         var start = rig.Avatar.Position;
         var finger = new Vector2(900f, 200f);
         rig.Script.PutFingerDown(finger);

@@ -208,7 +208,9 @@ public class PoolValidationTests
         using var host = new GameTestHost(content.Root);
         host.Open("Pools");
 
-        Assert.Equal(["Missing prefab at pool index: 1", "Missing prefab at pool index: 2"], host.Errors);
+        Assert.Equal([
+            "Scenes/Pools.json: 'ObjectPoolingManager': ObjectPools[1]: Missing prefab at pool index: 1 (Prefabs/Rock.json has no pool component)",
+            "Scenes/Pools.json: 'ObjectPoolingManager': ObjectPools[2]: Missing prefab at pool index: 2 (no template is set)"], host.Errors);
         Assert.NotNull(ObjectPoolingManager.Instance!.GetObjectFromPool(0));
     }
 }

@@ -85,6 +85,27 @@ public class InventoryChangeTests
     }
 
     [Theory]
+    // count held, amount added (negative: removed from the non-removable cash) → count after
+    [InlineData(2147483637, 60, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(10, -30, -20)] // the non-removable cash may go below zero, as callers check first
+    [InlineData(100, -30, 70)]
+    public void Amounts_stop_at_the_largest_and_smallest_instead_of_wrapping_round(int held, int change, int expected)
+    {
+        using var content = Create();
+        using var host = Open(content, Json(("Cash", 1, held)));
+
+        if (change > 0) Manager.AddItemToInventory("Cash", change, true);
+        else Manager.RemoveItemFromInventoryByDataID("Cash", -change);
+
+        Assert.Equal(expected, Manager.GetTotalCountByDataID("Cash"));
+        Assert.Equal(Json(("Cash", 1, expected)), SavedJson);
+        var tally = new InventorySave([new InventoryItem("Cash", 0, held)]);
+        tally.Tally("Cash", change);
+        Assert.Equal(expected, tally.CountOf("Cash"));
+    }
+
+    [Theory]
     // item, count held, amount removed → count heard, count after (null: the entry left)
     [InlineData("Scrap", 25, 30, -5, null)]
     [InlineData("Scrap", 25, 25, 0, null)]

@@ -63,6 +63,7 @@ public class InventorySaveTests
     [InlineData("""{"Items":[{"DataID":"Cash",""", "line 1")]
     [InlineData("""{"Items":{"DataID":"Cash"}}""", "$.Items")]
     [InlineData("""[1, 2]""", "$")]
+    [InlineData("""{"Items":[{"DataID":"\ud800","UniqueInventoryIndex":1,"Count":5}]}""", "$.Items[0].DataID: the text is not valid Unicode")]
     public void A_save_that_cannot_be_read_is_kept_under_a_backup_key_and_not_replaced_by_the_starting_inventory(string broken, string place)
     {
         using var content = Create("""[ { "DataID": "Cash", "UniqueInventoryIndex": 1, "Count": 500 } ]""");
@@ -80,6 +81,39 @@ public class InventorySaveTests
         Manager.AddItemToInventory("Cash", 3, true);
         Assert.Equal(broken, SavedValues.GetString(InventoryManager.UnreadableSaveBackupKey));
         Assert.Equal("""{"Items":[{"DataID":"Cash","UniqueInventoryIndex":2,"Count":3}]}""", SavedJson);
+    }
+
+    [Fact]
+    public void Entries_a_save_should_not_hold_are_one_warning_each_and_the_rest_of_the_save_is_kept()
+    {
+        using var content = Create();
+        var data = GameTestHost.NewDataDirectory();
+        try
+        {
+            using (var first = new GameTestHost(content.Root, data))
+            {
+                SavedValues.SetInt("Pipe_3_Level", -2);
+                SavedValues.SetInt("Pipe_4_Level", 9);
+                SavedValues.SetInt("Pipe_5_Level", 5);
+            }
+            using var host = Open(content, Json(("Cash", 1, -40), ("", 2, 3), ("Gold", 6, 7), ("Pipe", 3, 1), ("Pipe", 4, 1), ("Pipe", 5, 1), ("Scrap", 7, 12)),
+                dataDirectory: data);
+
+            Assert.Equal(["Cash_1 x0", "_2 x3", "Gold_6 x7", "Pipe_3 x1", "Pipe_4 x1", "Pipe_5 x1", "Scrap_7 x12"], Manager.Items.Select(i => i.ToString()));
+            Assert.Equal([0, 5, 5], Manager.GetAllInventoryItemsByDataID("Pipe").Select(p => p.Level));
+            var warnings = host.Log.Messages(LogLevel.Warning).Where(w => w.StartsWith(InventoryManager.SavedInventoryJSONKey)).ToList();
+            Assert.Collection(warnings,
+                w => Assert.Contains("$.Items[0] (Cash_1 x-40) holds a negative amount", w),
+                w => Assert.Contains("$.Items[1] (_2 x3) has no item id", w),
+                w => Assert.Contains("$.Items[2] (Gold_6 x7) names no item", w),
+                w => Assert.Contains("$.Items[3] (Pipe_3 x1): its saved level -2", w),
+                w => Assert.Contains("$.Items[4] (Pipe_4 x1): its saved level 9", w));
+            Assert.Empty(host.Errors);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
     }
 
     [Fact]

@@ -59,8 +59,8 @@ public class GameSceneInterfaceTests
                 Assert.False(DataManager.Sound);
                 Assert.False(DataManager.Music);
                 Assert.False(DataManager.Vibration);
-                // The music switch keeps its picture when sound turns music off with it.
-                Assert.True(settings.musicToggle!.value);
+                // Sound takes music with it, and the music switch shows so.
+                Assert.False(settings.musicToggle!.value);
                 Assert.Empty(rig.Host.Errors);
             }
             using (var again = new Rig(data))

@@ -4,14 +4,14 @@ namespace Dustbound.Engine.UI;
 
 /// <summary>
 /// The on-screen stick. Its own rectangle is the area it listens in (give it a clear image to catch the pointer):
-/// where a finger goes down there, the <see cref="background"/> ring appears, and the <see cref="handle"/> follows
-/// the finger, held within <see cref="handleRange"/> of the ring's radius. The movement keys (WASD and the
-/// arrows) work it the same way while no finger does.
+/// where a finger (or the mouse) goes down there, the <see cref="background"/> ring appears, and the
+/// <see cref="handle"/> follows the finger, held within <see cref="handleRange"/> of the ring's radius. While held
+/// it steers <see cref="InputActions.Move"/>, as the movement keys and the gamepad do.
 /// <para>
 /// <see cref="Direction"/> is the stick's deflection, each axis in -1 to 1 and its length at most 1; zero
-/// inside the dead zone and while untouched. <see cref="OnPointerDownAction"/> comes when a finger (or the first
-/// movement key) goes down, before the direction changes; <see cref="OnPointerUpAction"/> when it lifts, with
-/// the direction as it was; after it the direction is zero again.
+/// inside <see cref="InputActions.DeadZone"/> and while untouched. <see cref="OnPointerDownAction"/> comes when a
+/// finger goes down, before the direction changes; <see cref="OnPointerUpAction"/> when it lifts, with the
+/// direction as it was; after it the direction is zero again.
 /// </para>
 /// </summary>
 public sealed class Joystick : Behaviour, IVirtualJoystick, IPointerDownHandler, IDragHandler, IPointerUpHandler, IInitializePotentialDragHandler
@@ -31,41 +31,33 @@ public sealed class Joystick : Behaviour, IVirtualJoystick, IPointerDownHandler,
     /// <summary>How far the handle may leave the centre, in radii of the ring.</summary>
     public float handleRange = 1f;
 
-    /// <summary>Deflections shorter than this (0 to 1) count as none.</summary>
-    public float deadZone = 0.1f;
-
     public AxisOptions axisOptions = AxisOptions.Both;
 
     /// <summary>The ring shows where the finger goes down and hides when it lifts; otherwise it stays in place.</summary>
     public bool floating = true;
 
-    /// <summary>The movement keys work the stick.</summary>
-    public bool keyboardInput = true;
-
     private Vector2 _input;
     private Vector2 _restPosition;
     private bool _pointerHeld;
-    private bool _keysHeld;
     private bool _started;
 
     public event Action? OnPointerDownAction;
 
     public event Action<Vector2>? OnPointerUpAction;
 
-    public Vector2 Direction => _input.LengthSquared() < deadZone * deadZone ? Vector2.Zero : _input;
+    public Vector2 Direction => InputActions.IsInDeadZone(_input) ? Vector2.Zero : _input;
 
     public float Horizontal => Direction.X;
 
     public float Vertical => Direction.Y;
 
-    /// <summary>True while a finger or a movement key holds the stick.</summary>
-    public bool IsHeld => _pointerHeld || _keysHeld;
+    /// <summary>True while a finger holds the stick.</summary>
+    public bool IsHeld => _pointerHeld;
 
     public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        _keysHeld = false;
         _pointerHeld = true;
         Raise(OnPointerDownAction);
         if (floating && background.IsAlive())
@@ -89,6 +81,7 @@ public sealed class Joystick : Behaviour, IVirtualJoystick, IPointerDownHandler,
         if (!_pointerHeld) return;
         _pointerHeld = false;
         Release();
+        InputActions.ReleaseStick(this);
     }
 
     protected override void Start()
@@ -107,29 +100,8 @@ public sealed class Joystick : Behaviour, IVirtualJoystick, IPointerDownHandler,
     {
         // Taken away mid-press (the screen closed): the stick lets go without a release notice.
         _pointerHeld = false;
-        _keysHeld = false;
         ResetStick();
-    }
-
-    protected override void Update()
-    {
-        if (!keyboardInput || _pointerHeld) return;
-        var keys = Input.MovementVector;
-        if (keys != Vector2.Zero)
-        {
-            if (!_keysHeld)
-            {
-                _keysHeld = true;
-                Raise(OnPointerDownAction);
-                if (floating && background.IsAlive()) background!.GameObject.SetActive(true);
-            }
-            SetInput(keys);
-        }
-        else if (_keysHeld)
-        {
-            _keysHeld = false;
-            Release();
-        }
+        InputActions.ReleaseStick(this, quietly: true);
     }
 
     private void SetInput(Vector2 raw)
@@ -137,6 +109,7 @@ public sealed class Joystick : Behaviour, IVirtualJoystick, IPointerDownHandler,
         if (axisOptions == AxisOptions.Horizontal) raw.Y = 0f;
         else if (axisOptions == AxisOptions.Vertical) raw.X = 0f;
         _input = VectorUtil.ClampMagnitude(raw, 1f);
+        InputActions.HoldStick(this, _input);
         if (handle.IsAlive() && background.IsAlive())
             handle!.anchoredPosition = _input * (background!.Size * 0.5f) * handleRange;
     }

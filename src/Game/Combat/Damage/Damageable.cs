@@ -74,6 +74,9 @@ public class Damageable : Behaviour
 
     public bool IsAddedToLevelController => _isAddedToLevelController;
 
+    /// <summary>The target mark is shown, or on its way in; false once it is on its way out.</summary>
+    public bool IsTargetMarkShown => _isTargetMarkTweened;
+
     protected sealed override void Awake()
     {
         _healthController = GetComponent<HealthController>();

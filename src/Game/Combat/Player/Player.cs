@@ -8,6 +8,9 @@ namespace Dustbound.Game;
 /// </summary>
 public sealed class Player : Character
 {
+    /// <summary>The avatar's payer at pads and drop areas.</summary>
+    public PlayerNewSpendManager? spendManager;
+
     public PlayerCombatManager? combatManager;
     public PlayerMovement? movement;
 
@@ -21,6 +24,8 @@ public sealed class Player : Character
     public List<GameObject> displayObjects = new();
 
     private int _playerLevel;
+
+    public PlayerNewSpendManager? SpendManager => spendManager;
 
     public PlayerCombatManager? CombatManager => combatManager;
 

@@ -8,9 +8,13 @@ namespace Dustbound.Game;
 /// <summary>
 /// The avatar fights on its own. Ten times a second it looks around, locks onto the nearest living damageable
 /// within attack range (a nearest one farther out is only marked), and whenever the player is not steering it
-/// lunges at the target and plays a random attack whose events make the weapon strike. A quick swipe switches to
+/// lunges at the target and plays a random attack whose events make the weapon strike; a weapon that fires from
+/// range (the blaster) keeps the avatar in place and reaches as far as its own range. A quick swipe switches to
 /// a target lying in the swipe direction or, when there is none, dashes that way. Two ground rings show the
 /// detection and attack radii and light up when something is found or targeted.
+/// Distances to a target are measured along the ground from the avatar to the nearest point of the target's
+/// collider, so a big target is in reach as soon as its near side is, and a lunge stops short of that side.
+/// One damageable at a time wears the red mark: the locked target, else the one only in view.
 /// </summary>
 public sealed class PlayerCombatManager : Behaviour
 {
@@ -18,11 +22,13 @@ public sealed class PlayerCombatManager : Behaviour
     public const float PauseAfterSpendOrDash = 0.5f;
     public const float FaceDuration = 0.2f;
     public const float SnapRange = 3f;
-    public const float GetCloseDistance = 1.4f;
     public const float GetCloseDuration = 0.2f;
     public const float MinimumSwipe = 0.1f;
     public const int SwipeCandidatesInDirection = 3;
     public const string DashAnimationState = "Forward Dash";
+
+    /// <summary>Height above the avatar's feet from which it measures to a target's nearest point.</summary>
+    public const float ReachHeight = 0.9f;
 
     public int animationStateLayerIndex;
     public string defaultAnimationState = "Movement";
@@ -46,8 +52,8 @@ public sealed class PlayerCombatManager : Behaviour
     public float targetDirectionDotValueTolerance = 0.5f;
     public float touchDurationToleranceForDirectionalTargeting = 0.5f;
 
-    /// <summary>How far from the target a lunge stops.</summary>
-    public float attackDeltaDistance = 1.2f;
+    /// <summary>How far from the near side of the target a lunge stops.</summary>
+    public float attackDeltaDistance = 0.9f;
 
     /// <summary>Seconds a lunge or dash takes; also how long a target out of range stays locked.</summary>
     public float reachTime = 0.3f;
@@ -67,6 +73,7 @@ public sealed class PlayerCombatManager : Behaviour
     private Transform? _targetTransform;
     private Damageable? _oldTarget;
     private Damageable? _viewTarget;
+    private Damageable? _markedTarget;
     private float _lastTargetTime;
     private float _currentAttackRange;
     private Color _targetDetectionAreaDecalDefaultColor;
@@ -76,6 +83,7 @@ public sealed class PlayerCombatManager : Behaviour
     private IVirtualJoystick? _joystick;
     private readonly List<Damageable> _lastTargets = new();
     private readonly List<Damageable> _swipeCandidates = new();
+    private readonly List<float> _swipeDistances = new();
     private readonly WaitForSeconds _detectionWait = new(DetectionInterval);
 
     /// <summary>Raised after each attack hit.</summary>
@@ -96,6 +104,11 @@ public sealed class PlayerCombatManager : Behaviour
 
     /// <summary>The attack range the rings and the detection radius were last sized for.</summary>
     public float CurrentAttackRange => _currentAttackRange;
+
+    /// <summary>How far the avatar strikes with what it holds: a weapon that fires from range reaches its own range, others the attack range.</summary>
+    public float AttackRangeOfWeapon => _weapon != null && _weapon.FiresFromRange ? _weapon.Range : attackRange;
+
+    private bool IsFiringFromRange => _weapon != null && _weapon.FiresFromRange;
 
     protected override void Awake()
     {
@@ -154,7 +167,9 @@ public sealed class PlayerCombatManager : Behaviour
         {
             if (!Enabled) yield break;
             var now = Time.GameTime;
-            if (_isCanChangeTarget && _player != null && _player.IsCanMove && now - _lastSlideTime > PauseAfterSpendOrDash) CheckTargets();
+            var lastSpend = _player?.SpendManager?.LastSpendTime ?? float.NegativeInfinity;
+            if (_isCanChangeTarget && _player != null && _player.IsCanMove && now - lastSpend > PauseAfterSpendOrDash
+                && now - _lastSlideTime > PauseAfterSpendOrDash) CheckTargets();
             yield return _detectionWait;
         }
     }
@@ -165,77 +180,94 @@ public sealed class PlayerCombatManager : Behaviour
         foreach (var seen in _lastTargets)
             if (seen.IsAlive()) seen.DoHalfDisappearUI();
         targetDetectionArea?.GetTargetsInArea(_lastTargets);
-        var position = _playerTransform.Position;
         Damageable? candidate = null;
         var nearest = float.PositiveInfinity;
         foreach (var found in _lastTargets)
         {
             found.DoAppearUI();
-            if (!found.IsAlive() || !found.Enabled || !found.IsAlive) continue;
-            var distance = Vector3.DistanceSquared(found.Transform.Position, position);
+            if (!IsLiving(found) || !found.Enabled) continue;
+            var distance = DistanceTo(found);
             if (distance >= nearest) continue;
             nearest = distance;
             candidate = found;
         }
 
-        if (candidate != null && MathF.Sqrt(nearest) <= _currentAttackRange)
-        {
-            ChangeTarget(candidate);
-        }
-        else if (candidate != null)
-        {
-            if (_viewTarget != null && _viewTarget != candidate) _viewTarget.ChangeTargetMarkStatus(false);
-            _viewTarget = candidate;
-            candidate.ChangeTargetMarkStatus(true);
-        }
-        else if (_viewTarget != null)
-        {
-            _viewTarget.ChangeTargetMarkStatus(false);
-            _viewTarget = null;
-        }
+        if (candidate != null && nearest <= _currentAttackRange) ChangeTarget(candidate);
+        else SetViewTarget(candidate);
     }
 
     public void ChangeTarget(Damageable? target)
     {
         if (!_isCanChangeTarget) return;
-        if (_viewTarget != null && _viewTarget != target)
-        {
-            _viewTarget.ChangeTargetMarkStatus(false);
-            _viewTarget = null;
-        }
-        if (target != null && _target != null && _target != target)
-        {
-            _oldTarget = _target;
-            _target.ChangeTargetMarkStatus(false);
-        }
+        if (_viewTarget != null && _viewTarget != target) _viewTarget = null;
         if (target == null)
         {
             NoTarget();
             return;
         }
+        if (_target != null && _target != target) _oldTarget = _target;
         _target = target;
         _targetTransform = target.Transform;
-        target.ChangeTargetMarkStatus(true);
         _lastTargetTime = Time.GameTime;
+        RefreshMark();
     }
 
+    /// <summary>Lets go of the target; a view target that is the same damageable keeps its mark.</summary>
     public void NoTarget()
     {
-        if (_target != null && _target != _viewTarget) _target.ChangeTargetMarkStatus(false);
         _target = null;
         _targetTransform = null;
         _oldTarget = null;
+        RefreshMark();
     }
 
     protected override void FixedUpdate()
     {
+        // The dead lose their mark at once, also when they were only in view.
+        if (_viewTarget != null && !IsLiving(_viewTarget)) SetViewTarget(null);
         if (_target == null) return;
-        if (!_target.IsAlive() || !_target.IsAlive)
+        if (!IsLiving(_target))
         {
             NoTarget();
             return;
         }
-        if (Time.GameTime - _lastTargetTime > reachTime && Vector3.Distance(_targetTransform!.Position, _playerTransform.Position) > attackRange) NoTarget();
+        if (Time.GameTime - _lastTargetTime > reachTime && DistanceTo(_target) > AttackRangeOfWeapon) NoTarget();
+    }
+
+    /// <summary>
+    /// How far <paramref name="target"/> is: along the ground, from the avatar's position to the point of the
+    /// target's collider nearest to the avatar (its position when it has no collider).
+    /// </summary>
+    public float DistanceTo(Damageable target)
+    {
+        var position = _playerTransform.Position;
+        var nearest = NearestPointOf(target);
+        return Vector2.Distance(new Vector2(position.X, position.Z), new Vector2(nearest.X, nearest.Z));
+    }
+
+    /// <summary>The point of <paramref name="target"/>'s collider nearest to the avatar; its position when it has no collider.</summary>
+    public Vector3 NearestPointOf(Damageable target)
+    {
+        var collider = target.GetComponent<Collider>();
+        return collider == null ? target.Transform.Position : collider.NearestPoint(_playerTransform.Position + new Vector3(0f, ReachHeight, 0f));
+    }
+
+    private static bool IsLiving(Damageable damageable) => damageable.IsAlive() && damageable.IsAlive;
+
+    private void SetViewTarget(Damageable? candidate)
+    {
+        _viewTarget = candidate;
+        RefreshMark();
+    }
+
+    /// <summary>Moves the one target mark to the locked target, else to the view target.</summary>
+    private void RefreshMark()
+    {
+        var marked = _target ?? _viewTarget;
+        if (marked == _markedTarget) return;
+        if (_markedTarget.IsAlive()) _markedTarget!.ChangeTargetMarkStatus(false);
+        _markedTarget = marked;
+        marked?.ChangeTargetMarkStatus(true);
     }
 
     // ---- attacking ----
@@ -243,7 +275,7 @@ public sealed class PlayerCombatManager : Behaviour
     protected override void Update()
     {
         if (_player == null || !_player.IsAlive) return;
-        if (MathF.Abs(attackRange - _currentAttackRange) > 0.01f) ResizeForAttackRange();
+        if (MathF.Abs(AttackRangeOfWeapon - _currentAttackRange) > 0.01f) ResizeForAttackRange();
         SetDecalColor(targetDetectionAreaDecal, _viewTarget != null || _target != null ? targetDetectionAreaDecalDetectedColor : _targetDetectionAreaDecalDefaultColor);
         SetDecalColor(attackRangeDecal, _target != null ? attackRangeDecalDetectedColor : _attackRangeDecalDefaultColor);
         if (_playerMovement == null || !_playerMovement.IsMoving) DoDefaultAttack();
@@ -252,10 +284,10 @@ public sealed class PlayerCombatManager : Behaviour
 
     private void ResizeForAttackRange()
     {
-        _currentAttackRange = attackRange;
+        _currentAttackRange = AttackRangeOfWeapon;
         var multiplier = targetDetectionAreaRadiusMultiplierByAttackRange;
         var ringDepth = DecalDepth(attackRangeDecal);
-        var r = attackRange * attackRangeDecalSizeMultiplier;
+        var r = _currentAttackRange * attackRangeDecalSizeMultiplier;
         SetDecalSize(attackRangeDecal, new Vector3(r, r, ringDepth));
         if (targetDetectionArea != null)
             foreach (var detection in targetDetectionArea.detections)
@@ -266,7 +298,8 @@ public sealed class PlayerCombatManager : Behaviour
     public void DoDefaultAttack()
     {
         if (_isInAttackSequence || _player == null) return;
-        if (_target == null || defaultAttackAnimationStateNames.Count == 0)
+        var attacks = AttackAnimationStateNames;
+        if (_target == null || attacks.Count == 0)
         {
             _player.IsCanMove = true;
             _isCanChangeTarget = true;
@@ -274,20 +307,43 @@ public sealed class PlayerCombatManager : Behaviour
         }
         _player.IsCanMove = false;
         _isInAttackSequence = true;
-        MoveTowardsTarget(_target.Transform.Position, attackDeltaDistance, defaultAttackAnimationStateNames.RandomItem()!);
+        var animationName = attacks.RandomItem()!;
+        if (!IsFiringFromRange)
+        {
+            MoveTowardsTarget(NearestPointOf(_target), attackDeltaDistance, animationName);
+            return;
+        }
+        // A shot is fired from where the avatar stands.
+        StopBody();
+        CrossFade(animationName);
+        FaceThis(_target.Transform.Position);
     }
+
+    /// <summary>The held weapon's own attacks, else the avatar's.</summary>
+    private List<string> AttackAnimationStateNames =>
+        _weapon != null && _weapon.attackAnimationStateNames.Count > 0 ? _weapon.attackAnimationStateNames : defaultAttackAnimationStateNames;
 
     /// <summary>Plays <paramref name="animationName"/>, faces the point and lunges to <paramref name="deltaDistance"/> from it.</summary>
     public void MoveTowardsTarget(Vector3 point, float deltaDistance, string animationName)
     {
         StopBody();
-        _player?.AnimatorHandler?.GetAnimator()?.CrossFade(animationName, animationStateCrossFadeDuration);
+        CrossFade(animationName);
         FaceThis(point);
-        var stop = SnapToWalkable(TargetOffset(point, deltaDistance));
+        if (SnapToWalkable(TargetOffset(point, deltaDistance)) is not { } stop) return;
         var position = _playerTransform.Position;
         if (Vector3.Distance(stop, position) < attackDeltaDistance * 0.1f) return;
         stop.Y = position.Y;
         _playerTransform.TweenPosition(stop, reachTime).SetUnscaledTime();
+    }
+
+    private void CrossFade(string animationName)
+    {
+        var animator = _player?.AnimatorHandler?.GetAnimator();
+        if (animator == null) return;
+        // The same attack again, while the last one still fades out, would only turn that fade around past the
+        // attack's end and play none of its events: it starts over instead.
+        if (animator.GetCurrentAnimatorStateInfo(animationStateLayerIndex).IsName(animationName)) animator.Play(animationName, animationStateLayerIndex, 0f);
+        else animator.CrossFade(animationName, animationStateCrossFadeDuration);
     }
 
     /// <summary>Turns the avatar about the vertical axis to face <paramref name="point"/>.</summary>
@@ -298,14 +354,17 @@ public sealed class PlayerCombatManager : Behaviour
         _playerTransform.TweenLocalRotation(Rotation.LookRotation(direction), FaceDuration);
     }
 
-    /// <summary>The point <paramref name="deltaDistance"/> from <paramref name="point"/> towards the avatar; the avatar's own place when it is closer already.</summary>
+    /// <summary>
+    /// The point <paramref name="deltaDistance"/> along the ground from <paramref name="point"/> towards the avatar, at
+    /// the avatar's height; the avatar's own place when it is that close already.
+    /// </summary>
     public Vector3 TargetOffset(Vector3 point, float deltaDistance)
     {
         var position = _playerTransform.Position;
-        var away = position - point;
+        var away = (position - point).Flat();
         var distance = away.Length();
         if (distance == 0f || distance <= deltaDistance) return position;
-        return point + away / distance * deltaDistance;
+        return (point + away / distance * deltaDistance) with { Y = position.Y };
     }
 
     public void ResetAttack()
@@ -338,13 +397,16 @@ public sealed class PlayerCombatManager : Behaviour
 
     public void ShowWeaponTrail() => _weapon?.ShowTrail();
 
+    /// <summary>Closes in during a swing: faces the focus and steps to the lunge's distance from its near side.</summary>
     public void GetClose(int checkTargets)
     {
         if (checkTargets == 1) CheckTargets();
         StopBody();
-        var point = (_target ?? _viewTarget ?? _oldTarget)?.Transform.Position ?? _playerTransform.Position;
+        var focus = _target ?? _viewTarget ?? _oldTarget;
+        var point = focus.IsAlive() ? NearestPointOf(focus!) : _playerTransform.Position;
         FaceThis(point);
-        _playerTransform.TweenPosition(SnapToWalkable(TargetOffset(point, GetCloseDistance)), GetCloseDuration).SetUnscaledTime();
+        if (IsFiringFromRange || SnapToWalkable(TargetOffset(point, attackDeltaDistance)) is not { } stop) return;
+        _playerTransform.TweenPosition(stop, GetCloseDuration).SetUnscaledTime();
     }
 
     /// <summary>The strike of an attack: <paramref name="multiplier"/> scales damage and knock-back; above 2 it is a critical.</summary>
@@ -377,7 +439,8 @@ public sealed class PlayerCombatManager : Behaviour
         ResetAttack();
         NoTarget();
         var p = _playerTransform.Position;
-        MoveTowardsTarget(p + new Vector3(d.X, 0f, d.Y) * (slideValueBesidesAttackRange + _currentAttackRange), attackDeltaDistance, DashAnimationState);
+        // The dash is as long whatever the weapon: the melee attack range, not a blaster's reach.
+        MoveTowardsTarget(p + new Vector3(d.X, 0f, d.Y) * (slideValueBesidesAttackRange + attackRange), attackDeltaDistance, DashAnimationState);
         _lastSlideTime = Time.GameTime;
     }
 
@@ -389,19 +452,20 @@ public sealed class PlayerCombatManager : Behaviour
     {
         var p = _playerTransform.Position;
         targetDetectionArea?.GetTargetsInArea(_swipeCandidates);
-        SortByDistance(_swipeCandidates, p);
-        var reach = attackRange * attackRangeMultiplierForDirectionalTarget;
+        SortByDistance();
+        var reach = AttackRangeOfWeapon * attackRangeMultiplierForDirectionalTarget;
         Damageable? choice = null;
         var best = 0f;
         var inDirection = 0;
-        foreach (var candidate in _swipeCandidates)
+        for (var i = 0; i < _swipeCandidates.Count; i++)
         {
+            var candidate = _swipeCandidates[i];
             if (!candidate.Enabled) continue;
             var at = candidate.Transform;
             var u = (at.Position - at.Forward - p).NormalizedOrZero();
             var score = d.X * u.X + d.Y * u.Z;
             if (score < targetDirectionDotValueTolerance) continue;
-            if (score >= best && Vector3.Distance(at.Position, p) <= reach)
+            if (score >= best && _swipeDistances[i] <= reach)
             {
                 choice = candidate;
                 best = score;
@@ -409,23 +473,28 @@ public sealed class PlayerCombatManager : Behaviour
             if (++inDirection == SwipeCandidatesInDirection) break;
         }
         _swipeCandidates.Clear();
+        _swipeDistances.Clear();
         return choice;
     }
 
-    /// <summary>Nearest first; equal distances keep the detection order.</summary>
-    private static void SortByDistance(List<Damageable> list, Vector3 from)
+    /// <summary>The swipe candidates nearest first, with their distances beside them; equal distances keep the detection order.</summary>
+    private void SortByDistance()
     {
-        for (var i = 1; i < list.Count; i++)
+        _swipeDistances.Clear();
+        foreach (var candidate in _swipeCandidates) _swipeDistances.Add(DistanceTo(candidate));
+        for (var i = 1; i < _swipeCandidates.Count; i++)
         {
-            var item = list[i];
-            var key = Vector3.DistanceSquared(item.Transform.Position, from);
+            var item = _swipeCandidates[i];
+            var key = _swipeDistances[i];
             var j = i - 1;
-            while (j >= 0 && Vector3.DistanceSquared(list[j].Transform.Position, from) > key)
+            while (j >= 0 && _swipeDistances[j] > key)
             {
-                list[j + 1] = list[j];
+                _swipeCandidates[j + 1] = _swipeCandidates[j];
+                _swipeDistances[j + 1] = _swipeDistances[j];
                 j--;
             }
-            list[j + 1] = item;
+            _swipeCandidates[j + 1] = item;
+            _swipeDistances[j + 1] = key;
         }
     }
 
@@ -437,10 +506,14 @@ public sealed class PlayerCombatManager : Behaviour
         if (body != null) body.Velocity = Vector3.Zero;
     }
 
-    private static Vector3 SnapToWalkable(Vector3 point)
+    /// <summary>
+    /// The walkable point nearest to <paramref name="point"/>; null when none lies within <see cref="SnapRange"/>.
+    /// A place without a walkable area takes the point as it is.
+    /// </summary>
+    private static Vector3? SnapToWalkable(Vector3 point)
     {
-        NavmeshExtensions.RandomPoint(point, SnapRange, out var snapped);
-        return snapped;
+        if (!NavMesh.IsBuilt) return point;
+        return NavMesh.SamplePosition(point, out var hit, SnapRange) ? hit.Position : null;
     }
 
     private static Color OwnDecalColor(Decal? decal) => decal == null ? default : decal.Material.color;

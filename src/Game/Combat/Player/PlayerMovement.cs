@@ -5,14 +5,15 @@ using Dustbound.Engine.UI;
 namespace Dustbound.Game;
 
 /// <summary>
-/// Steers the avatar by the joystick while the game is being played: the deflection scales the speed, the
-/// avatar turns towards where it goes, and the camera's heading can serve as forward. Steps and landings of the
-/// run animation play their sounds.
+/// Steers the avatar by the move action while the game is being played (through the touch manager's stick, which
+/// every device and the on-screen joystick feed): the deflection scales the speed, the avatar turns towards where
+/// it goes, and the camera's heading can serve as forward. Steps and landings of the run animation play their
+/// sounds.
 /// </summary>
 public sealed class PlayerMovement : Behaviour
 {
-    /// <summary>A deflection at or below this counts as not moving.</summary>
-    public const float MovementThreshold = 0.1f;
+    /// <summary>A deflection at or below this counts as not moving: the input's one dead zone.</summary>
+    public const float MovementThreshold = InputActions.DeadZone;
 
     /// <summary>A step sounds only when its clip has at least this share of the blend.</summary>
     public const float FootstepClipWeight = 0.25f;
@@ -60,8 +61,8 @@ public sealed class PlayerMovement : Behaviour
 
     protected override void Start()
     {
-        // The gameplay screen's joystick; a scene without that screen may offer one of its own.
-        _joystick = (IVirtualJoystick?)UIManager.Instance?.gamePlay?.joystick ?? FindObjectOfType<IVirtualJoystick>();
+        // The game's own stick; a scene without the touch manager may offer one of its own.
+        _joystick = (IVirtualJoystick?)GameManager.Instance?.touchManager?.MoveStick ?? FindObjectOfType<IVirtualJoystick>();
         _playFootstepAudio = DataManager.Sound;
         DataManager.OnSoundStateChanged += OnSoundStateChanged;
     }

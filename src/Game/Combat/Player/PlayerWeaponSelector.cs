@@ -4,24 +4,44 @@ namespace Dustbound.Game;
 
 /// <summary>
 /// Chooses which of the avatar's weapons it carries: the chosen one is active, the others are not, and combat
-/// takes it up. On the desktop the number keys choose too.
+/// takes it up. The weapon-slot actions choose too (1 to 9 on the keyboard, the shoulder buttons), except while a
+/// pop-up is open. The choice is saved under <see cref="SavedKey"/> and held again at the next start.
 /// </summary>
 public sealed class PlayerWeaponSelector : Behaviour
 {
-    private static readonly Key[] NumberKeys = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9 };
+    public const string SavedKey = "SelectedWeapon";
+
+    /// <summary>How many weapons the weapon-slot actions reach.</summary>
+    public const int SlotActions = InputAction.WeaponSlot9 - InputAction.WeaponSlot1 + 1;
 
     public List<GameObject> weapons = new();
+
+    /// <summary>The weapon of a new game; then the saved choice.</summary>
     public int selectedWeapon;
+
     public PlayerCombatManager? combatManager;
 
     public int SelectedWeapon => selectedWeapon;
+
+    /// <summary>A weapon was taken up (at the first frame too); carries its index.</summary>
+    public event Action<int>? OnWeaponSelected;
+
+    /// <summary>The saved choice is read at once, so screens that start first already show it.</summary>
+    protected override void Awake()
+    {
+        if (!SavedValues.HasKey(SavedKey)) return;
+        var saved = SavedValues.GetInt(SavedKey);
+        if (saved >= 0 && saved < weapons.Count) selectedWeapon = saved;
+        else Log.Warning($"'{Name}': the saved weapon {saved} is not one of its {weapons.Count}; it holds weapon {selectedWeapon}.");
+    }
 
     protected override void Start() => Select(selectedWeapon);
 
     protected override void Update()
     {
-        for (var i = 0; i < weapons.Count && i < NumberKeys.Length; i++)
-            if (Input.GetKeyDown(NumberKeys[i])) Select(i);
+        if (UIPopUp.IsAnyOpen) return;
+        for (var i = 0; i < weapons.Count && i < SlotActions; i++)
+            if (InputActions.GetDown(InputAction.WeaponSlot1 + i)) Select(i);
     }
 
     public void Select(int index)
@@ -34,5 +54,7 @@ public sealed class PlayerWeaponSelector : Behaviour
         selectedWeapon = index;
         for (var i = 0; i < weapons.Count; i++) weapons[i].SetActive(i == index);
         combatManager?.RefreshWeapon();
+        if (SavedValues.GetInt(SavedKey, -1) != index) SavedValues.SetInt(SavedKey, index);
+        OnWeaponSelected?.Invoke(index);
     }
 }

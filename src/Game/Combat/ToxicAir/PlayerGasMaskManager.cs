@@ -1,11 +1,10 @@
-using System.Globalization;
 using Dustbound.Engine;
 using Dustbound.Engine.UI;
 
 namespace Dustbound.Game;
 
 /// <summary>
-/// Toxic air: beyond a share of the safe-air range the avatar wears its gas mask and the gas panel counts the
+/// Toxic air: beyond a share of the center building's range the avatar wears its gas mask and the gas panel counts the
 /// breathing time down; once it is used up, the danger notice shows and the gas hurts every
 /// <see cref="gasDamageSpanDuration"/> seconds until the avatar walks back in. Each entry starts a full
 /// breathing time again.
@@ -24,14 +23,12 @@ public sealed class PlayerGasMaskManager : Behaviour
 
     private Player? _player;
     private Transform? _playerTransform;
-    private ISafeAirCenter? _centerBuildingUpgradeable;
+    private CenterBuildingUpgradeable? _centerBuildingUpgradeable;
     private Transform? _centerBuildingTransform;
     private GasMaskPanel? _panel;
     private bool _isInGasArea;
     private float _durationTimeLeft;
     private float _gasDamageSpanTimeLeft;
-    private string _durationShown = string.Empty;
-    private float _durationShownValue = float.NaN;
 
     public bool IsInGasArea => _isInGasArea;
 
@@ -48,7 +45,7 @@ public sealed class PlayerGasMaskManager : Behaviour
     {
         _player = GameManager.Instance?.Player ?? GetComponent<Player>();
         _playerTransform = _player?.Transform;
-        _centerBuildingUpgradeable = FindObjectOfType<ISafeAirCenter>();
+        _centerBuildingUpgradeable = FindObjectOfType<CenterBuildingUpgradeable>();
         _centerBuildingTransform = _centerBuildingUpgradeable?.Transform;
         _panel = UIManager.Instance?.gamePlay?.gasMaskPanel;
         if (_panel?.canvasGroup is { } group)
@@ -78,7 +75,7 @@ public sealed class PlayerGasMaskManager : Behaviour
             group.KillTweens();
             group.Fade(inGas ? 1f : 0f, PanelFadeDuration).SetDelay(inGas ? 0f : PanelHideDelay);
         }
-        ShowDuration();
+        panel?.ShowTimeLeft(_durationTimeLeft);
         panel?.durationText?.GameObject.SetActive(inGas);
         if (panel?.durationSlider is { } slider)
         {
@@ -96,10 +93,11 @@ public sealed class PlayerGasMaskManager : Behaviour
 
     private void Breathe()
     {
-        _durationTimeLeft -= Time.DeltaTime;
-        ShowDuration();
-        var breath = duration > 0f ? MathUtil.Clamp01(_durationTimeLeft / duration) : 0f;
+        // The breathing time stops at zero; the gas then hurts until the avatar walks back in.
+        _durationTimeLeft = MathF.Max(0f, _durationTimeLeft - Time.DeltaTime);
         var panel = _panel;
+        panel?.ShowTimeLeft(_durationTimeLeft);
+        var breath = duration > 0f ? MathUtil.Clamp01(_durationTimeLeft / duration) : 0f;
         if (panel?.durationSlider is { } slider) slider.fillAmount = breath;
         var inDanger = breath <= 0f;
         panel?.defaultGroup?.SetActive(!inDanger);
@@ -112,20 +110,6 @@ public sealed class PlayerGasMaskManager : Behaviour
         _gasDamageSpanTimeLeft += gasDamageSpanDuration;
         // A dead avatar breathes no more and is not hurt again.
         if (_player != null && _player.IsAlive) _player.GetDamage(gasDamageAmountPerSpan, false);
-    }
-
-    /// <summary>"5s": the time left as a whole number, also below zero; the text is made again only when it changes.</summary>
-    private void ShowDuration()
-    {
-        var text = _panel?.durationText;
-        if (text == null) return;
-        var shown = MathF.Round(_durationTimeLeft, MidpointRounding.AwayFromZero);
-        if (_durationTimeLeft < 0f && shown == 0f) shown = -0f;
-        // Compared bit for bit, so that "-0s" and "0s" count as different.
-        if (BitConverter.SingleToInt32Bits(shown) == BitConverter.SingleToInt32Bits(_durationShownValue) && text.text == _durationShown) return;
-        _durationShownValue = shown;
-        _durationShown = _durationTimeLeft.ToString("0", CultureInfo.InvariantCulture) + "s";
-        text.text = _durationShown;
     }
 
     private static void TweenFill(Image image, float endValue, float seconds) =>

@@ -6,13 +6,21 @@ namespace Dustbound.Game;
 
 /// <summary>
 /// A pooled shot that flies straight along its forward axis. The first damageable it strikes takes the damage;
-/// then, or after <see cref="maxDuration"/> without a hit, it goes back to its pool.
+/// then, or after <see cref="maxDuration"/> without a hit, it goes back to its pool. Besides the physical
+/// collision, the shot looks for damageables within <see cref="hitRadius"/> of itself every frame, so a blow is
+/// never lost to a contact the physics did not report.
 /// </summary>
 public sealed class Projectile : PoolObjectBase
 {
+    private const int TouchCapacity = 8;
+
     public Rigidbody? rb;
     public float speed = 10f;
     public float maxDuration = 3f;
+
+    /// <summary>How near a damageable's collider must come to the shot's centre to be struck.</summary>
+    public float hitRadius = 0.2f;
+
     public DamageNumber? damageNumberPrefab;
     public PoolObjectBase? hitParticlePoolObject;
 
@@ -20,6 +28,7 @@ public sealed class Projectile : PoolObjectBase
     private bool _isHit;
     private Damageable? _damageable;
     private float _damage;
+    private readonly Collider[] _touching = new Collider[TouchCapacity];
 
     public void Fire(Damageable? damageable, float damage)
     {
@@ -34,6 +43,7 @@ public sealed class Projectile : PoolObjectBase
     {
         while (true)
         {
+            if (!_isHit) StrikeWhatItTouches();
             if (_passedDuration >= maxDuration || _isHit)
             {
                 ObjectPoolingManager.Instance?.ReturnObjectToPool(this);
@@ -47,9 +57,20 @@ public sealed class Projectile : PoolObjectBase
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (_isHit) return;
-        var victim = collision.GameObject.GetComponent<Damageable>();
-        if (victim == null) return;
+        if (!_isHit) Strike(collision.GameObject.GetComponent<Damageable>());
+    }
+
+    private void StrikeWhatItTouches()
+    {
+        var count = Physics.OverlapSphereNonAlloc(Transform.Position, hitRadius, _touching, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        for (var i = 0; i < count && !_isHit; i++) Strike(_touching[i].GameObject.GetComponent<Damageable>());
+        Array.Clear(_touching, 0, count);
+    }
+
+    /// <summary>The shot lands on <paramref name="victim"/>; never on the one who fired it, whose body it may brush leaving.</summary>
+    private void Strike(Damageable? victim)
+    {
+        if (victim == null || victim == _damageable) return;
         victim.GetDamage(_damage, false);
         victim.ThatOneLastlyGiveDamage = _damageable;
         var at = victim.Transform.Position + new Vector3(0f, Weapon.HitEffectHeight, 0f);

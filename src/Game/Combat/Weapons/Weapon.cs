@@ -23,7 +23,16 @@ public class Weapon : Behaviour
     /// <summary>The trail's object, shown while a swing runs.</summary>
     public GameObject? trail;
 
+    /// <summary>Attack animations of this weapon; when empty, the carrier's own attacks are played.</summary>
+    public List<string> attackAnimationStateNames = new();
+
     private readonly List<Damageable> _targets = new();
+
+    /// <summary>True for weapons that strike from where the carrier stands, out to <see cref="Range"/>, instead of lunging.</summary>
+    public virtual bool FiresFromRange => false;
+
+    /// <summary>How far a weapon that fires from range reaches.</summary>
+    public virtual float Range => 0f;
 
     public virtual void PerformAttack(float damage, float knockBackMultiplier, bool isCritical)
     {

@@ -39,6 +39,10 @@ public sealed class CollectableStack : Behaviour
 
     private float _lastHandOverTime = float.NegativeInfinity;
 
+    // Taken off the pile, but their amount has not reached the inventory: still counted as the pile's in what is
+    // saved, so a game killed or closed during their flight finds them on the pile again.
+    private int _handedOverNotAwarded;
+
     public bool IsFull => collectables.Count >= stackLimit;
 
     /// <summary>The world position of slot <paramref name="index"/>: rows along x, then rows along z, then the next layer up.</summary>
@@ -99,8 +103,18 @@ public sealed class CollectableStack : Behaviour
         _lastHandOverTime = Time.FixedTime;
         var collectable = Get();
         if (collectable == null) return;
-        collector.Collect(collectable);
-        if (IsSaved) SavedValues.SetInt(RemainingKey, collectables.Count);
+        _handedOverNotAwarded++;
+        collector.Collect(collectable, this);
+    }
+
+    /// <summary>
+    /// The amount of a collectable from this pile has just gone into the inventory. Called inside the same
+    /// <see cref="SavedValues.WriteTogether"/> as that addition, so the pile's count and the inventory change together.
+    /// </summary>
+    internal void Awarded()
+    {
+        _handedOverNotAwarded--;
+        if (IsSaved) SavedValues.SetInt(RemainingKey, collectables.Count + _handedOverNotAwarded);
     }
 
     private bool IsSaved => savedCountKey.Length > 0;

@@ -29,15 +29,18 @@ public sealed class PlayerCollectManager : Behaviour
     /// <summary>What was collected since the scene started, one entry per item.</summary>
     public InventorySave CollectedInventory => _collectedInventory;
 
-    /// <summary>Starts the pick-up of <paramref name="collectable"/>: it can no longer be pulled in twice.</summary>
-    public void Collect(Collectable collectable)
+    /// <summary>
+    /// Starts the pick-up of <paramref name="collectable"/>: it can no longer be pulled in twice. One handed over by
+    /// <paramref name="pile"/> is saved as the pile's until its amount is in the inventory.
+    /// </summary>
+    public void Collect(Collectable collectable, CollectableStack? pile = null)
     {
         collectable.SetAsUnreadyToCollect();
         var transform = collectable.Transform;
         transform.KillTweens();
         transform.TweenPosition(Transform.Position + PullHeight, PullDuration)
             .SetEase(Ease.InBack)
-            .OnComplete(() => StartRoutine(Follow(collectable)));
+            .OnComplete(() => StartRoutine(Follow(collectable, pile)));
     }
 
     /// <summary>The amount a collectable of <paramref name="value"/> gives: times the income multiplier, rounded half to even.</summary>
@@ -56,7 +59,7 @@ public sealed class PlayerCollectManager : Behaviour
         if (collectable != null && collectable.IsAvailableToCollect) Collect(collectable);
     }
 
-    private IEnumerator Follow(Collectable collectable)
+    private IEnumerator Follow(Collectable collectable, CollectableStack? pile)
     {
         var transform = collectable.Transform;
         var start = transform.Position;
@@ -73,12 +76,12 @@ public sealed class PlayerCollectManager : Behaviour
             transform.LocalScale = Vector3.Lerp(Vector3.One, ArrivedScale, blend);
             yield return null;
         }
-        if (IsGameplay) Award(collectable);
+        if (IsGameplay) Award(collectable, pile);
         yield return null;
         collectable.Collected();
     }
 
-    private void Award(Collectable collectable)
+    private void Award(Collectable collectable, CollectableStack? pile)
     {
         var item = collectable.ItemData;
         if (item == null)
@@ -88,10 +91,14 @@ public sealed class PlayerCollectManager : Behaviour
         }
         var amount = AmountFor(collectable.Value);
         _collectedInventory.Tally(item.ID, amount);
-        // The screen adds the amount and flies the icon; without one the amount is still added.
-        var screen = UIInventory.Instance;
-        if (screen != null) screen.ShowUIEffectForACollectedItem(item, collectable.Transform.Position + GameRandom.InsideUnitSphere, amount);
-        else InventoryManager.Instance?.AddItemToInventory(item, amount, false);
+        using (SavedValues.WriteTogether())
+        {
+            // The screen adds the amount and flies the icon; without one the amount is still added.
+            var screen = UIInventory.Instance;
+            if (screen != null) screen.ShowUIEffectForACollectedItem(item, collectable.Transform.Position + GameRandom.InsideUnitSphere, amount);
+            else InventoryManager.Instance?.AddItemToInventory(item, amount, false);
+            pile?.Awarded();
+        }
         GameManager.Instance?.audioManager?.PlayCollect();
         if (item.Type == ItemTypes.Money) DamageNumber.Show(cashDamageNumberPrefab, Transform.Position + NumberHeight, amount);
     }

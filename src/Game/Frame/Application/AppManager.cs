@@ -11,6 +11,8 @@ public sealed class AppManager : MonoSingleton<AppManager>
 {
     private static HostScoped<bool> _isSDKReady;
 
+    private bool _isStopped;
+
     /// <summary>True when the game is stopped (paused or quitting), false when it resumes.</summary>
     public static event Action<bool>? OnApplicationQuitOrPause;
 
@@ -40,12 +42,20 @@ public sealed class AppManager : MonoSingleton<AppManager>
         BootManager.AppReady = true;
     }
 
-    protected override void OnApplicationPause(bool paused) => OnApplicationQuitOrPause?.Invoke(paused);
+    protected override void OnApplicationPause(bool paused) => TellStopped(paused);
 
     protected override void OnApplicationQuit()
     {
-        OnApplicationQuitOrPause?.Invoke(true);
+        TellStopped(true);
         base.OnApplicationQuit();
+    }
+
+    /// <summary>Listeners hear each change once: quitting while in the background tells them nothing new.</summary>
+    private void TellStopped(bool stopped)
+    {
+        if (stopped == _isStopped) return;
+        _isStopped = stopped;
+        OnApplicationQuitOrPause?.Invoke(stopped);
     }
 
     private void OnPublisherSdkReady()

@@ -17,6 +17,9 @@ public sealed class BootManager : Behaviour
     /// <summary>Seconds between the bar being full with everything ready and the hand-over.</summary>
     public const float HandOverDelay = 0.2f;
 
+    /// <summary>What the loading screen says when the game scene cannot be loaded, followed by the data folder.</summary>
+    public const string LoadFailedText = "The game could not be loaded.\nWhy is written in log.txt in ";
+
     private static HostScoped<bool> _appReady;
 
     public UILoading? uiLoading;
@@ -50,6 +53,13 @@ public sealed class BootManager : Behaviour
         var shown = 0f;
         do
         {
+            if (load.IsFailed)
+            {
+                // The bar stops where it is: waiting on would only hide that the game cannot go on.
+                Log.Error($"\"{GameSceneName}\" failed to load (the reason is logged above); the game cannot start.");
+                uiLoading?.ShowFailure(LoadFailedText + Application.PersistentDataPath);
+                yield break;
+            }
             shown = SmoothedProgress(shown, load.Progress, Time.DeltaTime);
             uiLoading?.SetProgress(shown);
             yield return null;

@@ -7,6 +7,7 @@ namespace Dustbound.Game;
 /// Follows one finger at a time and republishes its begin, move and end with screen and world movement, in two
 /// families: the over-interface events fire for every followed touch; the plain ones leave out reports that lie
 /// over the interface when the settings say so. The over-interface test is made anew at every report.
+/// It also holds the <see cref="MoveStick"/> the avatar steers by.
 /// </summary>
 public sealed class TouchManager : Behaviour
 {
@@ -30,6 +31,9 @@ public sealed class TouchManager : Behaviour
     /// <summary>A followed touch is in progress, wherever it is.</summary>
     public bool IsTouchingOverUI { get; private set; }
 
+    /// <summary>The avatar's steering, from every device and the on-screen joystick; still while a pop-up is open.</summary>
+    public GameplayStick MoveStick { get; } = new();
+
     /// <summary>How far in front of the camera finger movement is turned into world movement.</summary>
     public float TouchDistance { get; set; } = 1f;
 
@@ -50,6 +54,7 @@ public sealed class TouchManager : Behaviour
         Gestures.FingerDown += _onFingerDown;
         Gestures.FingerUpdate += _onFingerUpdate;
         Gestures.FingerUp += _onFingerUp;
+        MoveStick.StartListening();
     }
 
     protected override void OnDisable()
@@ -57,6 +62,7 @@ public sealed class TouchManager : Behaviour
         Gestures.FingerDown -= _onFingerDown;
         Gestures.FingerUpdate -= _onFingerUpdate;
         Gestures.FingerUp -= _onFingerUp;
+        MoveStick.StopListening();
         // A finger lifted while nobody listened would be followed for ever and lock every later touch out.
         _activeFinger = NoFinger;
         IsTouching = false;

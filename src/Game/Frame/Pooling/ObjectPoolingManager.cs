@@ -148,13 +148,24 @@ public sealed class ObjectPoolingManager : Behaviour
             var pool = ObjectPools[i];
             if (pool.GetPoolObjectPrefab() == null)
             {
-                Log.Error($"Missing prefab at pool index: {i}");
+                LogMissingPrefab(i, pool.poolObjectPrefab);
                 continue;
             }
             var template = pool.poolObjectPrefab!;
             template.GetComponent<PoolObjectBase>()?.ManuallyValidate();
             template.GetComponent<IValidatedPoolTemplate>()?.OnPoolsValidated(this);
         }
+    }
+
+    // Names the document to mend: the manager's scene, and the template's own file when it lacks a pool component.
+    private void LogMissingPrefab(int poolNo, GameObject? template)
+    {
+        var scene = ContentPaths.SceneDocument(GameObject.Scene);
+        var place = scene == null ? $"'{Name}'" : $"{scene}: '{Name}'";
+        var why = template.IsAlive()
+            ? $"{Prefabs.DocumentOf(template) ?? $"'{template.Name}'"} has no pool component"
+            : "no template is set";
+        Log.Error($"{place}: ObjectPools[{poolNo}]: Missing prefab at pool index: {poolNo} ({why})");
     }
 
     private ObjectPool? Pool(int poolNo) => poolNo >= 0 && poolNo < ObjectPools.Count ? ObjectPools[poolNo] : null;

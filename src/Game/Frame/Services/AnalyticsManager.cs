@@ -1,3 +1,4 @@
+using System.Globalization;
 using Dustbound.Engine;
 
 namespace Dustbound.Game;
@@ -32,6 +33,14 @@ public static class AnalyticsManager
     }
 
     public static void OnPlayerDied() => SendDesignEvent("Player:Died");
+
+    /// <summary>A quest became current: the first quest once per installation, then every quest the chain moves on to.</summary>
+    public static void OnQuestStart(int questNo) => SendDesignEvent("Quest:Start:" + questNo.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The chain moved on past the quest <paramref name="questNo"/>.</summary>
+    public static void OnQuestComplete(int questNo) => SendDesignEvent("Quest:Complete:" + questNo.ToString(CultureInfo.InvariantCulture));
+
+    public static void OnUnlockArea(string id) => SendDesignEvent("UnlockArea:" + id);
 
     public static void OnLevelFinish(EndType endType, IReadOnlyDictionary<string, object>? extraParams = null) =>
         Log.Info($"AnalyticsHelper OnLevelFinished - Level index:{DataManager.CurrentLevelIndex}, End type:{endType}");

@@ -58,9 +58,10 @@ public sealed class UIInventory : Behaviour
         }
     }
 
+    /// <summary>Opens the pop-up, unless another pop-up is open: one at a time.</summary>
     public void ShowPopUp()
     {
-        if (popUp == null) return;
+        if (popUp == null || UIPopUp.IsAnyOpen) return;
         popUp.ShowPopUp();
         popUpOpenButton?.SetActive(false);
         manager?.RefreshList();

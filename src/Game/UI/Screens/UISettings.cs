@@ -11,13 +11,17 @@ public sealed class UISettings : Behaviour
 
     public ToggleButton? musicToggle;
 
-    /// <summary>Turning sound off or on does the same to music (the music switch keeps its picture).</summary>
+    /// <summary>Turning sound off or on does the same to music, and the music switch shows it.</summary>
     public bool isSoundToggleAlsoEffectTheMusicSettings = true;
 
     public void OnSoundToggled(bool value)
     {
         DataManager.Sound = value;
-        if (isSoundToggleAlsoEffectTheMusicSettings) DataManager.Music = value;
+        if (isSoundToggleAlsoEffectTheMusicSettings)
+        {
+            DataManager.Music = value;
+            musicToggle?.SetValue(value);
+        }
         GameManager.Instance?.audioManager?.UpdateAudioStates();
     }
 

@@ -78,6 +78,7 @@ public sealed class ButtonFeedback : Behaviour, IPointerDownHandler, IPointerUpH
     {
         if (_buttonTargetTransform == null) return;
         _scaleTween?.Complete();
-        _scaleTween = _buttonTargetTransform.TweenScale(size, ScaleDuration);
+        // On real time, so buttons answer while the game is paused.
+        _scaleTween = _buttonTargetTransform.TweenScale(size, ScaleDuration).SetUnscaledTime();
     }
 }

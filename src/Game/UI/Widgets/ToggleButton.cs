@@ -38,8 +38,11 @@ public sealed class ToggleButton : Behaviour, IPointerDownHandler
         toggleKnob.KillTweens();
         // Beside its marks the knob slides in their shared space, so a switch on a pop-up that is still
         // scaling in ends at the mark and not where the mark was on screen at that moment.
-        if (target.Parent == toggleKnob.Parent) toggleKnob.TweenLocalPosition(target.LocalPosition, KnobMoveDuration);
-        else toggleKnob.TweenPosition(target.Position, KnobMoveDuration);
+        // On real time, so the switch answers while the game is paused.
+        var slide = target.Parent == toggleKnob.Parent
+            ? toggleKnob.TweenLocalPosition(target.LocalPosition, KnobMoveDuration)
+            : toggleKnob.TweenPosition(target.Position, KnobMoveDuration);
+        slide.SetUnscaledTime();
     }
 
     public void OnPointerDown(PointerEventData eventData)

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Dustbound.Engine;
+using Dustbound.Engine.UI;
+
+namespace Dustbound.Game.Tests.Quests;
+
+/// <summary>The first level's chain in the real game scene, played by taps on the label and the avatar's own pick-ups.</summary>
+public sealed class GameSceneQuestTests
+{
+    private sealed class Game : IDisposable
+    {
+        public readonly GameTestHost Host;
+        public readonly ScriptedInput Script = new();
+
+        public Game(string dataDirectory)
+        {
+            Host = new GameTestHost(dataDirectory: dataDirectory);
+            Host.Host.GetSystem<InputSystem>()!.Backend = Script;
+            Host.Open("Game Scene");
+            Host.StepUntil(() => Chain is { IsReady: true }, maxFrames: 30);
+            // Objects hidden until a quest is done look at the chain on the frame after it is ready.
+            Host.Step();
+        }
+
+        public static QuestsManager? Chain => QuestsManager.Instance;
+
+        public static QuestUI Label => Chain!.UI!;
+
+        public static Player Avatar => GameManager.Instance!.Player!;
+
+        public static string? Title => Chain!.CurrentQuest?.Title;
+
+        public static int Cash => InventoryManager.Instance!.GetTotalCountByDataID("Cash");
+
+        /// <summary>The lookout's flag, which flies once the lookout was reached.</summary>
+        public static GameObject Flag => EngineObject.FindObjectOfType<QuestReleatedObject>(includeInactive: true)!.GameObject;
+
+        /// <summary>The camp's banner, up once the dummies are beaten.</summary>
+        public static GameObject Banner => EngineObject.FindObjectOfType<HideUntilTargetQuestComplete>(includeInactive: true)!.GameObject;
+
+        public void Tap(GameObject target)
+        {
+            var point = target.GetComponent<Graphic>()!.RectTransform.ScreenRect.Center;
+            Script.PutFingerDown(point);
+            Host.Run(3);
+            Script.LiftFinger();
+            Host.Step();
+        }
+
+        /// <summary>Steps until the current quest is done, taps its claim button and steps until the next one shows.</summary>
+        public void Claim()
+        {
+            var quest = Chain!.CurrentQuest!;
+            Host.StepUntil(() => Chain.IsCurrentQuestCompleted, maxFrames: 120);
+            Assert.True(Label.claimGroup!.ActiveInHierarchy);
+            var cash = Cash;
+            Tap(Label.claimGroup.GetComponentInChildren<Button>()!.GameObject);
+            Assert.True(Cash >= cash + quest.PrizeValue, $"{quest.Title}: {Cash} held after the claim, {cash} before");
+            Host.StepUntil(() => Chain.CurrentQuest != quest && Chain.CurrentQuest != null || Chain.quests[^1] == quest, maxFrames: 600);
+        }
+
+        public static void StandAt(Transform place) => Avatar.SetPositionAndRotation(place);
+
+        public static void Defeat(QDefeatDamageable quest)
+        {
+            foreach (var target in quest.damageables) target.GetDamage(1000f, false);
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void The_first_level_s_chain_is_shown_quest_by_quest_pays_its_prizes_and_resumes_where_the_player_quit()
+    {
+        var data = GameTestHost.NewDataDirectory();
+        try
+        {
+            using (var game = new Game(data))
+            {
+                var line = Game.Chain!.lineRenderer!;
+                // The chain starts its first quest behind a blackout that fades away.
+                Assert.True(UIManager.Instance!.overlay!.blackoutImage!.GameObject.ActiveSelf);
+                Assert.Equal("Walk to the lookout", Game.Title);
+                Assert.False(Game.Flag.ActiveSelf || Game.Banner.ActiveSelf);
+                Assert.Equal("Walk to the lookout", Game.Label.titleText!.text);
+                game.Host.StepUntil(() => line.Enabled, maxFrames: 10);
+                Assert.Equal(Game.Chain.CurrentQuest!.LineRendererPoint.Position.X, line.GetPosition(1).X);
+
+                // The binoculars show the lookout.
+                game.Tap(Game.Label.binocularIconImage!.GameObject);
+                Assert.True(GameManager.Instance!.cameraManager!.IsTargetCurrentTransition(Game.Chain.CurrentQuest.HintCameraPoint!));
+                Game.StandAt(Game.Chain.CurrentQuest.LineRendererPoint);
+                game.Claim();
+                // The flag goes up when the chain tells of its next quest, once that quest has been shown.
+                game.Host.StepUntil(() => Game.Flag.ActiveSelf, maxFrames: 90);
+
+                Assert.Equal("Break the supply crates", Game.Title);
+                var crates = (QDefeatDamageable)Game.Chain.CurrentQuest!;
+                // The camera goes to the crates once it is done with the lookout.
+                game.Host.StepUntil(() => GameManager.Instance.cameraManager.IsTargetCurrentTransition(crates.EnterCameraPoint!), maxFrames: 180);
+                Assert.All(crates.damageables, d => Assert.True(d.GameObject.ActiveInHierarchy));
+                Assert.Equal("0/3", Game.Label.progressText!.text);
+                Game.Defeat(crates);
+                game.Claim();
+
+                Assert.Equal("Gather scrap", Game.Title);
+                game.Host.Run(60);
+                InventoryManager.Instance!.AddItemToInventory("Scrap", 1, true);
+                Assert.Equal(InventoryManager.Instance.GetTotalCountByDataID("Scrap"), Game.Chain.CurrentProgression);
+                game.Host.Host.NotifyQuit();
+            }
+
+            using (var game = new Game(data))
+            {
+                var scrap = InventoryManager.Instance!.GetTotalCountByDataID("Scrap");
+                Assert.Equal(("Gather scrap", scrap), (Game.Title, Game.Chain!.CurrentProgression));
+                Assert.Equal($"{scrap}/20", Game.Label.progressText!.text);
+                Assert.True(Game.Flag.ActiveSelf);
+                var heap = Game.Chain.CurrentQuest!.LineRendererPoint;
+                Assert.True(heap.GameObject.ActiveInHierarchy);
+                Game.StandAt(heap);
+                game.Claim();
+
+                Assert.Equal("Catch your breath by the fire", Game.Title);
+                game.Host.Run((int)(9.5f / GameTestHost.FrameTime));
+                Assert.False(Game.Chain.IsCurrentQuestCompleted);
+                game.Claim();
+
+                Assert.Equal("Beat the training dummies", Game.Title);
+                Game.Defeat((QDefeatDamageable)Game.Chain.CurrentQuest!);
+                Assert.False(Game.Banner.ActiveSelf);
+                game.Claim();
+                Assert.True(Game.Banner.ActiveSelf);
+
+                // The chain is over: its label goes once the camera is back from the training ground.
+                game.Host.StepUntil(() => !Game.Label.label!.ActiveSelf, maxFrames: 300);
+                Assert.Null(Game.Chain.CurrentQuest);
+                Assert.Empty(game.Host.Errors);
+                Assert.Contains("Quest:Complete:4", string.Join(" ", game.Host.Log.Messages(LogLevel.Info)));
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void The_supply_crates_grow_into_view_where_they_stand_even_at_a_slow_frame_rate()
+    {
+        var data = GameTestHost.NewDataDirectory();
+        try
+        {
+            using var game = new Game(data);
+            Game.StandAt(Game.Chain!.CurrentQuest!.LineRendererPoint);
+            game.Host.StepUntil(() => Game.Chain.IsCurrentQuestCompleted, maxFrames: 60);
+            Game.Chain.CurrentQuestPrizeClaimed();
+            game.Host.StepUntil(() => Game.Chain.CurrentQuest is QDefeatDamageable, maxFrames: 60);
+            var crates = ((QDefeatDamageable)Game.Chain.CurrentQuest!).damageables;
+            var places = crates.Select(c => c.Transform.Position).ToArray();
+
+            game.Host.Run(10, 0.1f);
+
+            for (var i = 0; i < crates.Count; i++)
+                Assert.True(Vector3.Distance(places[i], crates[i].Transform.Position) < 0.05f, $"{crates[i].Name} was thrown to {crates[i].Transform.Position}");
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+}

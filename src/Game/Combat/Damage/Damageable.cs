@@ -94,7 +94,13 @@ public class Damageable : Behaviour
 
     protected override void OnEnable() => JoinLevel();
 
-    protected override void OnDisable() => LeaveLevel();
+    // Switched off by culling, it is still in the level: out of sight is not defeated.
+    protected override void OnDisable()
+    {
+        if (!VisibilityCheckerObject.IsCulled(this)) LeaveLevel();
+    }
+
+    protected override void OnDestroy() => LeaveLevel();
 
     public virtual void AStatusEffectStarted(StatusEffect statusEffect) => _activeStatusEffects.Add(statusEffect);
 

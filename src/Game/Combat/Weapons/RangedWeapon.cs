@@ -74,7 +74,7 @@ public sealed class RangedWeapon : Weapon
         for (var i = 0; i < count; i++)
         {
             var collider = _hits[i].Collider;
-            if (collider == null || IsCarrier(collider)) continue;
+            if (collider == null || IsCarrier(collider) || Projectile.IsSameSide(_shooter, collider.GameObject.GetComponent<Damageable>())) continue;
             if (nearest < 0 || _hits[i].Distance < _hits[nearest].Distance) nearest = i;
         }
         if (nearest < 0) return false;

@@ -154,7 +154,7 @@ public sealed class Companion : NPC
             _isInAttackSequence = false;
             return;
         }
-        CrossFade(defaultAttackAnimationStateNames.RandomItem()!, animationStateLayerIndex);
+        AnimatorHandler?.GetAnimator()?.CrossFadeOrRestart(defaultAttackAnimationStateNames.RandomItem()!, animationStateCrossFadeDuration, animationStateLayerIndex);
         IsCanMove = false;
         _isInAttackSequence = true;
     }

@@ -263,7 +263,7 @@ public sealed partial class Enemy : NPC
             return;
         }
         if (defaultAttackAnimationStateNames.Count == 0) return;
-        CrossFade(defaultAttackAnimationStateNames.RandomItem()!, animationStateLayerIndex);
+        AnimatorHandler?.GetAnimator()?.CrossFadeOrRestart(defaultAttackAnimationStateNames.RandomItem()!, animationStateCrossFadeDuration, animationStateLayerIndex);
         IsCanMove = false;
         _isInAttackSequence = true;
     }

@@ -336,15 +336,8 @@ public sealed class PlayerCombatManager : Behaviour
         _playerTransform.TweenPosition(stop, reachTime).SetUnscaledTime();
     }
 
-    private void CrossFade(string animationName)
-    {
-        var animator = _player?.AnimatorHandler?.GetAnimator();
-        if (animator == null) return;
-        // The same attack again, while the last one still fades out, would only turn that fade around past the
-        // attack's end and play none of its events: it starts over instead.
-        if (animator.GetCurrentAnimatorStateInfo(animationStateLayerIndex).IsName(animationName)) animator.Play(animationName, animationStateLayerIndex, 0f);
-        else animator.CrossFade(animationName, animationStateCrossFadeDuration);
-    }
+    private void CrossFade(string animationName) =>
+        _player?.AnimatorHandler?.GetAnimator()?.CrossFadeOrRestart(animationName, animationStateCrossFadeDuration, animationStateLayerIndex);
 
     /// <summary>Turns the avatar about the vertical axis to face <paramref name="point"/>.</summary>
     public void FaceThis(Vector3 point)

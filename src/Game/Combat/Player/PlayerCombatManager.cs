@@ -407,7 +407,8 @@ public sealed class PlayerCombatManager : Behaviour
     {
         var k = multiplier <= 0f ? 1f : multiplier;
         if (_target != null && _player != null) _player.ThatOneLastlyAttacked = _target;
-        _weapon?.PerformAttack(k * _damagePower, multiplier <= 0f ? 1f : 2f * multiplier, multiplier > 2f);
+        var blow = EquippedWeaponView.BlowOf(_weapon, _damagePower);
+        _weapon?.PerformAttack(k * blow.Damage, multiplier <= 0f ? 1f : 2f * multiplier, multiplier > 2f || blow.IsCritical);
         OnPlayerHit?.Invoke();
     }
 

@@ -34,6 +34,9 @@ public static class AnalyticsManager
 
     public static void OnPlayerDied() => SendDesignEvent("Player:Died");
 
+    /// <summary>The stats screen raised the player level to <paramref name="level"/>.</summary>
+    public static void OnPlayerLevelUp(int level) => SendDesignEvent("Player:LevelUp:" + level.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>A quest became current: the first quest once per installation, then every quest the chain moves on to.</summary>
     public static void OnQuestStart(int questNo) => SendDesignEvent("Quest:Start:" + questNo.ToString(CultureInfo.InvariantCulture));
 

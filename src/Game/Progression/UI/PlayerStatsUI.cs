@@ -37,7 +37,7 @@ public sealed class PlayerStatsUI : UIPopUp
 
     public PlayerStatsLevelUpUI? levelUpUI;
 
-    /// <summary>The coins of a purchase fly from its counter to the row.</summary>
+    /// <summary>The coins of a purchase fly from its counter to the row; by default the overlay's.</summary>
     public UIFlyingCurrency? flyingCurrency;
 
     private Player? _player;
@@ -176,6 +176,7 @@ public sealed class PlayerStatsUI : UIPopUp
     private IEnumerator StartUp()
     {
         _player = GameManager.Instance?.Player;
+        if (flyingCurrency == null) flyingCurrency = UIManager.Instance?.overlay?.GetComponent<UIFlyingCurrency>();
         DataManager.OnPlayerLevelSet += OnPlayerLevelSet;
         _isSubToPlayerLevel = true;
         RefreshLevelTexts();

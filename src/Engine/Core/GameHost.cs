@@ -23,6 +23,7 @@ public sealed class GameHost : IDisposable
     private readonly List<EngineSystem> _systems = new();
     private readonly World _world = new();
     private readonly SavedValueStore _savedValues;
+    private readonly CatchUpLimit _catchUp = new();
     private float _fixedAccumulator;
     private bool _paused;
     private bool _quitNotified;
@@ -54,6 +55,11 @@ public sealed class GameHost : IDisposable
 
     internal World World => _world;
 
+    internal CatchUpLimit CatchUp => _catchUp;
+
+    /// <summary>Real seconds, by which fixed steps are timed; tests give a clock of their own.</summary>
+    internal Func<double> RealClock { get; set; } = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.Host = this;
@@ -81,12 +87,15 @@ public sealed class GameHost : IDisposable
         return _world.Scenes.OpenEmpty(name);
     }
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds, capped at a third of a second.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaTime"/> seconds, capped at a third of a second. When fixed steps
+    /// have grown too slow for the frame to catch up, the frame's game time is shortened to the steps it can run.
+    /// </summary>
     public void Step(float deltaTime)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(GameHost));
         deltaTime = Math.Clamp(deltaTime, 0f, Time.MaximumDeltaTime);
-        Time.BeginFrame(deltaTime);
+        Time.BeginFrame(deltaTime, _catchUp.Limit(deltaTime * Time.TimeScale, _fixedAccumulator, Time.FixedDeltaTime));
 
         for (var i = 0; i < _systems.Count; i++) _systems[i].Input();
 
@@ -127,11 +136,13 @@ public sealed class GameHost : IDisposable
         while (_fixedAccumulator >= step - 1e-6f)
         {
             _fixedAccumulator -= step;
+            var started = RealClock();
             Time.BeginFixedStep();
             _world.RunFixedUpdates();
             for (var i = 0; i < _systems.Count; i++) _systems[i].FixedStep(step);
             _world.Routines.ResumeFixedStep();
             Time.EndFixedStep();
+            _catchUp.Record(RealClock() - started);
         }
         if (_fixedAccumulator < 0f) _fixedAccumulator = 0f;
     }

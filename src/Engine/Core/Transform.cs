@@ -17,6 +17,8 @@ public sealed class Transform : Component
     /// <summary>Told when the local position is written, so an interface rectangle can follow it.</summary>
     internal ILocalPositionListener? PositionListener;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseDirty = true;
     private Quaternion _worldRotation = Quaternion.Identity;
 
     public Transform? Parent
@@ -131,10 +133,17 @@ public sealed class Transform : Component
     {
         get
         {
-            if (Matrix4x4.Invert(LocalToWorldMatrix, out var inverse)) return inverse;
-            var scale = LossyScale;
-            var undoScale = new Vector3(Undo(scale.X), Undo(scale.Y), Undo(scale.Z));
-            return Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(WorldRotation)) * Matrix4x4.CreateScale(undoScale);
+            // Kept until the placement changes: children placed in world space under a still parent share it.
+            EnsureWorld();
+            if (!_inverseDirty) return _worldToLocal;
+            if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal))
+            {
+                var scale = LossyScale;
+                var undoScale = new Vector3(Undo(scale.X), Undo(scale.Y), Undo(scale.Z));
+                _worldToLocal = Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(WorldRotation)) * Matrix4x4.CreateScale(undoScale);
+            }
+            _inverseDirty = false;
+            return _worldToLocal;
 
             static float Undo(float s) => MathF.Abs(s) < 1e-8f ? 1f : 1f / s;
         }
@@ -326,6 +335,7 @@ public sealed class Transform : Component
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        _inverseDirty = true;
         Version = ++_nextVersion;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }

@@ -38,6 +38,42 @@ public abstract class Collider : Component
 
     internal GridPlace GridPlace;
 
+    private bool _heard;
+    private int _heardVersion = -1;
+    private int _heardBodyVersion = -1;
+    private GameObject? _heardBodyObject;
+
+    /// <summary>
+    /// Whether a behaviour on this collider's object, or on its body's object, listens for trigger messages.
+    /// Trigger overlaps between two colliders nobody hears are not followed at all.
+    /// </summary>
+    internal bool Heard
+    {
+        get
+        {
+            var go = Owner;
+            if (go == null) return false;
+            var bodyObject = Body?.Component?.Owner;
+            if (go.ComponentsVersion != _heardVersion || bodyObject != _heardBodyObject
+                || (bodyObject != null && bodyObject.ComponentsVersion != _heardBodyVersion))
+            {
+                _heardVersion = go.ComponentsVersion;
+                _heardBodyObject = bodyObject;
+                _heardBodyVersion = bodyObject?.ComponentsVersion ?? -1;
+                _heard = Listens(go) || (bodyObject != null && bodyObject != go && Listens(bodyObject));
+            }
+            return _heard;
+        }
+    }
+
+    private static bool Listens(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && (b.PhysicsMessages & PhysicsMessages.AnyTrigger) != 0) return true;
+        return false;
+    }
+
     public bool Enabled
     {
         get => enabled;

@@ -204,6 +204,8 @@ internal sealed class ContactTracker
 
     private void TestTriggerPair(Collider trigger, ColliderShape triggerShape, Collider other, ColliderShape otherShape)
     {
+        if (JBoundingBox.Disjoint(triggerShape.WorldBoundingBox, otherShape.WorldBoundingBox)) return;
+        if (!trigger.Heard && !other.Heard) return;
         if (trigger.Body is not { } body || other.Body is not { } otherBody || !PhysicsWorld.CanInteract(trigger, other)) return;
         if (body.Component == null && otherBody.Component == null) return;
         // Two moved shapes find each other twice; one test is enough.

@@ -99,7 +99,7 @@ internal sealed class PhysicsBody
             var primitive = collider.CreatePrimitive(scale, out var scaledCenter, out var axisRotation);
             var translation = (offset + Vector3.Transform(scaledCenter, turn)).ToJitter();
             var linear = (turn * axisRotation).ToJitterMatrix();
-            var shape = new ColliderShape(collider, primitive, translation, linear);
+            var shape = new ColliderShape(collider, primitive, translation, linear, onStaticBody: Component == null);
             collider.Shape = shape;
             collider.BuiltOffset = offset;
             collider.BuiltRotation = turn;

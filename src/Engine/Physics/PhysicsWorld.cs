@@ -53,6 +53,7 @@ public sealed class PhysicsWorld : EngineSystem
             BroadPhaseFilter = new LayerFilter(),
             NarrowPhaseFilter = null,
         };
+        _jitter.DynamicTree.Filter = TracksPair;
         Contacts = new ContactTracker(this);
         Queries = new PhysicsQueries(this);
         Jitter2.Logger.Listener = static (level, message) =>
@@ -108,12 +109,16 @@ public sealed class PhysicsWorld : EngineSystem
         RecheckAllOverlaps = false;
     }
 
-    /// <summary>An object changed its layer: its colliders' overlaps are tested again.</summary>
-    internal void LayerChanged(GameObject go)
+    /// <summary>
+    /// Something about an object changed which overlaps count (its layer, or a new trigger listener on it): its
+    /// colliders and its body are tested again at the next step.
+    /// </summary>
+    internal void OverlapsChanged(GameObject go)
     {
         var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Collider { Body: { } body }) NoteMoved(body);
+            else if (components[i] is Rigidbody { Body: { } own }) NoteMoved(own);
     }
 
     // ---- membership ----
@@ -307,14 +312,18 @@ public sealed class PhysicsWorld : EngineSystem
         return moved;
     }
 
-    /// <summary>Keeps triggers and ignored layers out of the solver.</summary>
+    /// <summary>
+    /// The pairs the broad phase keeps track of from step to step: never one with a trigger (the contact tracker
+    /// finds trigger overlaps itself), nor two static shapes (they never meet), nor two shapes of one body.
+    /// </summary>
+    private static bool TracksPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        proxyA is ColliderShape a && proxyB is ColliderShape b && !a.IsTrigger && !b.IsTrigger
+        && !(a.OnStaticBody && b.OnStaticBody) && JitterWorld.DefaultDynamicTreeFilter(proxyA, proxyB);
+
+    /// <summary>Keeps ignored layers out of the solver (triggers never reach it: the broad phase leaves them out).</summary>
     private sealed class LayerFilter : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
-            if (a.Collider.IsTrigger || b.Collider.IsTrigger) return false;
-            return CanInteract(a.Collider, b.Collider);
-        }
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            proxyA is ColliderShape a && proxyB is ColliderShape b && CanInteract(a.Collider, b.Collider);
     }
 }

@@ -38,6 +38,9 @@ public sealed class WindowSystem : EngineSystem
     /// <summary>Seconds the last frame's drawing took, up to the finished picture on screen (the wait for the frame rate left out).</summary>
     public float DrawTime { get; private set; }
 
+    /// <summary>Draw calls the last frame's world took (the sky, the interface and the effects' batches left out).</summary>
+    public int DrawCalls => _scene?.DrawCalls ?? 0;
+
     /// <summary>Seconds the last frame waited after drawing to hold the frame rate.</summary>
     public float WaitTime { get; private set; }
 
@@ -51,7 +54,8 @@ public sealed class WindowSystem : EngineSystem
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display to open the window on: DISPLAY is not set (use xvfb-run for runs without a screen).");
         NativeLog.Route();
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint);
+        // No multisampling on the window itself: the world is antialiased as the settings ask, into its own target.
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
         Rl.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Rl.Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened: no display or no OpenGL 3.3 driver.");
@@ -63,7 +67,8 @@ public sealed class WindowSystem : EngineSystem
 
         _fonts = new FontLibrary();
         FontMetrics.Current = _fonts;
-        _scene = new SceneRenderer();
+        Gl.Load();
+        _scene = new SceneRenderer(_options.InstancedDrawing);
         _canvas = new CanvasRenderer(_fonts);
         Host.SetScreenSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         Log.Info($"Window open at {Screen.Width}x{Screen.Height}.");

@@ -105,7 +105,7 @@ public class DebugOptionsTests
             using (var next = new Run(data))
             {
                 var inventory = InventoryManager.Instance!;
-                Assert.Equal([("Cash", 0), ("Pipe", 1)], inventory.Items.Select(i => (i.DataID, i.Count)));
+                Assert.Equal(inventory.startingInventory.Select(i => (i.DataID, i.Count)), inventory.Items.Select(i => (i.DataID, i.Count)));
                 Assert.Equal(0, QuestsManager.Instance!.CurrentQuest!.QuestNo);
                 Assert.Equal(0, QuestsManager.Instance.CurrentProgression);
                 Assert.Equal((0, 0), (DataManager.CurrentLevelIndex, DataManager.PlayerLevel));

@@ -132,11 +132,16 @@ public sealed class GameSceneQuestTests
                 game.Claim();
                 Assert.True(Game.Banner.ActiveSelf);
 
+                // Last, the second player level, which the stats screen or the center building brings.
+                Assert.Equal("Reach level 2", Game.Title);
+                DataManager.PlayerLevel = 1;
+                game.Claim();
+
                 // The chain is over: its label goes once the camera is back from the training ground.
                 game.Host.StepUntil(() => !Game.Label.label!.ActiveSelf, maxFrames: 300);
                 Assert.Null(Game.Chain.CurrentQuest);
                 Assert.Empty(game.Host.Errors);
-                Assert.Contains("Quest:Complete:4", string.Join(" ", game.Host.Log.Messages(LogLevel.Info)));
+                Assert.Contains("Quest:Complete:5", string.Join(" ", game.Host.Log.Messages(LogLevel.Info)));
             }
         }
         finally

@@ -91,6 +91,8 @@ public static class Program
         // would drop the reference to it and content could not find those classes.
         _ = typeof(Dustbound.Game.GameManager).Assembly;
         using var host = new GameHost(new GameHostOptions { DataDirectory = dataDirectory, SavedValues = store, DevelopmentRun = options.IsDevelopmentRun });
+        // Played in real time, a frame too slow to catch up slows the game instead of spiralling; a fixed delta stays repeatable.
+        host.LimitsCatchUp = options.FixedDeltaTime == null;
         var window = host.AddSystem(new WindowSystem(new WindowOptions { Width = options.Width, Height = options.Height }));
         host.AddSystem(new RaylibAudio());
         host.GetSystem<InputSystem>()!.Backend = new RaylibInput();

@@ -174,11 +174,16 @@ public sealed class GameSceneQuestTests
                 game.Claim(maxFrames: 60 * 30);
                 Assert.Equal((1, 1), (center.Level, DataManager.PlayerLevel));
 
-                // The chain is over: its label goes once the camera is back from the base.
+                // Last, the third player level, which the stats screen's upgrades bring.
+                Assert.Equal("Reach level 3", Game.Title);
+                DataManager.PlayerLevel = 2;
+                game.Claim();
+
+                // The chain is over: its label goes once the camera is back.
                 game.Host.StepUntil(() => !Game.Label.label!.ActiveSelf, maxFrames: 300);
                 Assert.Null(Game.Chain.CurrentQuest);
                 Assert.Empty(game.Host.Errors);
-                Assert.Contains("Quest:Complete:6", string.Join(" ", game.Host.Log.Messages(LogLevel.Info)));
+                Assert.Contains("Quest:Complete:7", string.Join(" ", game.Host.Log.Messages(LogLevel.Info)));
             }
         }
         finally

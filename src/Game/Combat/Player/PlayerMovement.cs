@@ -71,7 +71,8 @@ public sealed class PlayerMovement : Behaviour
 
     protected override void Update()
     {
-        if (GameManager.Instance?.GameState != GameState.Gameplay) return;
+        // During a skill's sequence the avatar holds its ground, and IsMoving keeps its value.
+        if (GameManager.Instance?.GameState != GameState.Gameplay || PlayerSkillManager.IsAnySkillInSequence) return;
         var d = _joystick?.Direction ?? Vector2.Zero;
         if (d.Length() <= MovementThreshold)
         {

@@ -1,4 +1,5 @@
 using Dustbound.Engine;
+using Dustbound.Engine.Gallery;
 using Dustbound.Engine.Raylib;
 
 namespace Dustbound.Desktop;
@@ -102,6 +103,8 @@ public static class Program
             Log.Error("No scene documents under content/Scenes: nothing to open.");
             return 1;
         }
+        // The gallery scenes open by name, so their behaviours must be known before any scene is read.
+        GallerySamples.Include();
         if (options.Scene != null) SceneManager.LoadScene(options.Scene);
         else SceneManager.LoadScene(0);
 

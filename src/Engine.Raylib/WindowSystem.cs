@@ -7,7 +7,7 @@ namespace Dustbound.Engine.Raylib;
 /// <summary>
 /// The game's window: opens it when added to the host, keeps <see cref="Screen"/> at its size, turns focus and
 /// minimising into pause and resume, switches full screen (F11, Alt+Enter), and draws each frame (the world from
-/// the main camera, then the canvases).
+/// the main camera, then the canvases, then the debug panel when it is open).
 /// Closing the window sets <see cref="CloseRequested"/>; the program's loop then ends the run.
 /// </summary>
 public sealed class WindowSystem : EngineSystem
@@ -17,6 +17,7 @@ public sealed class WindowSystem : EngineSystem
     private SceneRenderer? _scene;
     private CanvasRenderer? _canvas;
     private FontLibrary? _fonts;
+    private readonly DebugPanelOverlay _debugPanel = new();
     private readonly FramePacer _pacer = new();
     private bool _everFocused;
     private bool _inForeground = true;
@@ -37,6 +38,9 @@ public sealed class WindowSystem : EngineSystem
     /// <summary>Seconds the last frame's drawing took, up to the finished picture on screen (the wait for the frame rate left out).</summary>
     public float DrawTime { get; private set; }
 
+    /// <summary>Draw calls the last frame's world took (the sky, the interface and the effects' batches left out).</summary>
+    public int DrawCalls => _scene?.DrawCalls ?? 0;
+
     /// <summary>Seconds the last frame waited after drawing to hold the frame rate.</summary>
     public float WaitTime { get; private set; }
 
@@ -50,7 +54,8 @@ public sealed class WindowSystem : EngineSystem
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display to open the window on: DISPLAY is not set (use xvfb-run for runs without a screen).");
         NativeLog.Route();
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint);
+        // No multisampling on the window itself: the world is antialiased as the settings ask, into its own target.
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
         Rl.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Rl.Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened: no display or no OpenGL 3.3 driver.");
@@ -62,7 +67,8 @@ public sealed class WindowSystem : EngineSystem
 
         _fonts = new FontLibrary();
         FontMetrics.Current = _fonts;
-        _scene = new SceneRenderer();
+        Gl.Load();
+        _scene = new SceneRenderer(_options.InstancedDrawing);
         _canvas = new CanvasRenderer(_fonts);
         Host.SetScreenSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         Log.Info($"Window open at {Screen.Width}x{Screen.Height}.");
@@ -86,6 +92,7 @@ public sealed class WindowSystem : EngineSystem
         if (hasCamera) _scene.Draw(camera);
         else Rl.Raylib.ClearBackground(Rl.Color.Black);
         _canvas!.Draw();
+        _debugPanel.Draw(Host);
         if (_screenshotPath != null) WriteScreenshot(_screenshotPath);
         Rl.Raylib.EndDrawing();
         var drawn = Stopwatch.GetTimestamp();
@@ -99,6 +106,7 @@ public sealed class WindowSystem : EngineSystem
     public override void Detach()
     {
         FontMetrics.Reset();
+        _debugPanel.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();
         _scene = null;

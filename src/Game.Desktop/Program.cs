@@ -90,7 +90,7 @@ public static class Program
         // The scene documents name the game's classes. Nothing else here uses the game's assembly, so the compiler
         // would drop the reference to it and content could not find those classes.
         _ = typeof(Dustbound.Game.GameManager).Assembly;
-        using var host = new GameHost(new GameHostOptions { DataDirectory = dataDirectory, SavedValues = store });
+        using var host = new GameHost(new GameHostOptions { DataDirectory = dataDirectory, SavedValues = store, DevelopmentRun = options.IsDevelopmentRun });
         var window = host.AddSystem(new WindowSystem(new WindowOptions { Width = options.Width, Height = options.Height }));
         host.AddSystem(new RaylibAudio());
         host.GetSystem<InputSystem>()!.Backend = new RaylibInput();

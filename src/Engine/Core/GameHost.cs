@@ -11,6 +11,9 @@ public sealed class GameHostOptions
 
     /// <summary>A store already open on <see cref="DataDirectory"/>, which the host closes; when not given, the host opens it.</summary>
     public SavedValueStore? SavedValues { get; init; }
+
+    /// <summary>The run is for the game's developers: developer tools such as the debug panel are there.</summary>
+    public bool DevelopmentRun { get; init; }
 }
 
 /// <summary>
@@ -39,7 +42,7 @@ public sealed class GameHost : IDisposable
         World.MakeCurrent(_world);
         Time.Reset();
         Layers.Reset();
-        Application.ResetForHost(Options.DataDirectory);
+        Application.ResetForHost(Options.DataDirectory, Options.DevelopmentRun);
         if (DocumentSceneSource.ForCurrentHost() is { } scenes) SetSceneSource(scenes);
         AddSystem(new InputSystem());
         AddSystem(new PhysicsWorld());

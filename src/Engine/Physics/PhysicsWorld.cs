@@ -34,7 +34,10 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal IReadOnlyList<Collider> Triggers => _triggers;
 
-    internal TriggerGrid TriggerGrid { get; } = new();
+    internal TriggerGrid TriggerGrid { get; } = new(0);
+
+    /// <summary>The triggers something listens to; solid shapes nobody hears only ever meet these.</summary>
+    internal TriggerGrid HeardTriggerGrid { get; } = new(1);
 
     internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
 
@@ -73,6 +76,7 @@ public sealed class PhysicsWorld : EngineSystem
         _triggers.Clear();
         _moved.Clear();
         TriggerGrid.Clear();
+        HeardTriggerGrid.Clear();
         _colliderByShape.Clear();
     }
 
@@ -236,6 +240,7 @@ public sealed class PhysicsWorld : EngineSystem
         _triggers.RemoveAt(_triggers.Count - 1);
         collider.TriggerSlot = -1;
         TriggerGrid.Remove(collider);
+        HeardTriggerGrid.Remove(collider);
     }
 
     /// <summary>The nearest live rigid body at or above the collider's object.</summary>

@@ -208,18 +208,21 @@ public class TriggerTests
         host.Step(PhysicsScene.Step);
         Assert.Equal(["TriggerEnter Ball"], log.Events);
     }
-    [Fact]
-    public void A_listener_added_to_a_body_asleep_in_a_trigger_hears_the_overlap_at_the_next_step()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_listener_added_beside_a_body_asleep_in_a_trigger_hears_the_overlap_at_the_next_step(bool onTheBall)
     {
         using var host = new TestHost();
         PhysicsScene.Ground();
-        PhysicsScene.Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
+        var zone = PhysicsScene.Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
         var ball = PhysicsScene.Ball("Ball", new Vector3(0.3f, 1.5f, 0f));
         StepUntil(host, ball.IsSleeping);
 
-        var log = ball.GameObject.AddComponent<ContactLog>();
+        var log = (onTheBall ? ball.GameObject : zone.GameObject).AddComponent<ContactLog>();
         host.Run(2, PhysicsScene.Step);
 
-        Assert.Equal(["TriggerEnter Zone", "TriggerStay Zone"], log.Events);
+        var other = onTheBall ? "Zone" : "Ball";
+        Assert.Equal(["TriggerEnter " + other, "TriggerStay " + other], log.Events);
     }
 }

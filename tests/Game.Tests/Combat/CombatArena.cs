@@ -14,7 +14,7 @@ public sealed class CombatArena : IDisposable
 
     public static readonly string[] PoolTemplates =
     {
-        "Prefabs/Combat/Damage Number", "Prefabs/Combat/Critical Damage Number", "Prefabs/Combat/Hit Spark", "Prefabs/Combat/Bolt",
+        "Prefabs/Combat/Damage Number", "Prefabs/Combat/Critical Damage Number", "Prefabs/Combat/Hit Spark", "Prefabs/Combat/Slime Glob", "Prefabs/Effects/Slime Splash", "Prefabs/Combat/Enemy Shot",
     };
 
     /// <param name="safeAirRange">Puts a breathable-air centre of this range at the origin.</param>

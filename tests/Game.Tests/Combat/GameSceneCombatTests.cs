@@ -25,7 +25,7 @@ public sealed class GameSceneCombatTests
     }
 
     [Fact]
-    public void The_blaster_breaks_a_crate_from_where_the_avatar_stands_with_a_sound_of_its_own()
+    public void The_slime_gun_breaks_a_crate_from_where_the_avatar_stands_with_a_sound_of_its_own()
     {
         using var host = new GameTestHost();
         var sounds = new Frame.RecordingAudioOutput();
@@ -39,7 +39,7 @@ public sealed class GameSceneCombatTests
         host.StepUntil(() => !crate.IsAlive, maxFrames: 60 * 10);
 
         Assert.True(System.Numerics.Vector3.Distance(stand, play.Player.Transform.Position) < 0.05f, "the avatar kept its place");
-        Assert.Contains(sounds.Started, s => s.Clip == "Blaster Shot");
+        Assert.Contains(sounds.Started, s => s.Clip == "Slime Gun Shot");
         Assert.DoesNotContain(sounds.Started, s => s.Clip.StartsWith("Swing", StringComparison.Ordinal));
         Assert.Empty(host.Errors);
     }

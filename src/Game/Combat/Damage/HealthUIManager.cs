@@ -1,10 +1,12 @@
 using Dustbound.Engine;
+using Dustbound.Engine.UI;
 
 namespace Dustbound.Game;
 
 /// <summary>
-/// The health bar over a damageable: a bar of current over maximum health and a second bar that trails behind
-/// it. A refresh shows the bar; a bar that is set to hide again does so that long after it appeared.
+/// The health bar over a damageable: a bar of current over maximum health, a second bar that trails behind it,
+/// and the health left as a number. A refresh shows the bar; a bar that is set to hide again does so that long
+/// after it appeared.
 /// </summary>
 public sealed class HealthUIManager : Behaviour
 {
@@ -16,6 +18,9 @@ public sealed class HealthUIManager : Behaviour
     public FadeGroup? canvasGroup;
     public WorldBarSlider? healthBarSlider;
     public WorldBarSlider? delayedHealthBarSlider;
+
+    /// <summary>The health left, rounded up, in the game's short number format.</summary>
+    public Text? healthText;
 
     /// <summary>Seconds after which a shown bar hides itself; 0 or less keeps it up.</summary>
     public float hideAgainAfterThisMuchDuration;
@@ -29,6 +34,7 @@ public sealed class HealthUIManager : Behaviour
     {
         var share = maxHealth > 0f ? currentHealth / maxHealth : 0f;
         if (healthBarSlider != null) healthBarSlider.Value = share;
+        if (healthText != null) healthText.text = MathUtil.CeilToInt(currentHealth).LargeIntToString();
         if (delayedHealthBarSlider != null)
         {
             delayedHealthBarSlider.KillTweens();

@@ -336,15 +336,8 @@ public sealed class PlayerCombatManager : Behaviour
         _playerTransform.TweenPosition(stop, reachTime).SetUnscaledTime();
     }
 
-    private void CrossFade(string animationName)
-    {
-        var animator = _player?.AnimatorHandler?.GetAnimator();
-        if (animator == null) return;
-        // The same attack again, while the last one still fades out, would only turn that fade around past the
-        // attack's end and play none of its events: it starts over instead.
-        if (animator.GetCurrentAnimatorStateInfo(animationStateLayerIndex).IsName(animationName)) animator.Play(animationName, animationStateLayerIndex, 0f);
-        else animator.CrossFade(animationName, animationStateCrossFadeDuration);
-    }
+    private void CrossFade(string animationName) =>
+        _player?.AnimatorHandler?.GetAnimator()?.CrossFadeOrRestart(animationName, animationStateCrossFadeDuration, animationStateLayerIndex);
 
     /// <summary>Turns the avatar about the vertical axis to face <paramref name="point"/>.</summary>
     public void FaceThis(Vector3 point)
@@ -414,7 +407,8 @@ public sealed class PlayerCombatManager : Behaviour
     {
         var k = multiplier <= 0f ? 1f : multiplier;
         if (_target != null && _player != null) _player.ThatOneLastlyAttacked = _target;
-        _weapon?.PerformAttack(k * _damagePower, multiplier <= 0f ? 1f : 2f * multiplier, multiplier > 2f);
+        var blow = EquippedWeaponView.BlowOf(_weapon, _damagePower);
+        _weapon?.PerformAttack(k * blow.Damage, multiplier <= 0f ? 1f : 2f * multiplier, multiplier > 2f || blow.IsCritical);
         // A skill's own blows charge no skill.
         if (!PlayerSkillManager.IsAnySkillInSequence) OnPlayerHit?.Invoke();
     }

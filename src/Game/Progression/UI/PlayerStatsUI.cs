@@ -168,7 +168,6 @@ public sealed class PlayerStatsUI : UIPopUp
             if (levelBar != null) levelBar.Value = stats.CalculateCurrentExpUnitPercent();
             GameManager.Instance?.audioManager?.PlayLevelUp();
             levelUpUI?.Initialize(level);
-            AnalyticsManager.OnPlayerLevelUp(level);
         }
         RefreshLevelTexts();
     }

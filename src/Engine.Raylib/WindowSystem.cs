@@ -22,9 +22,14 @@ public sealed class WindowSystem : EngineSystem
     private bool _everFocused;
     private bool _inForeground = true;
     private string? _screenshotPath;
-    private bool _drawnOnce;
+    private bool _sceneJustLoaded;
+    private readonly Action<Scene> _onSceneLoaded;
 
-    public WindowSystem(WindowOptions? options = null) => _options = options ?? new WindowOptions();
+    public WindowSystem(WindowOptions? options = null)
+    {
+        _options = options ?? new WindowOptions();
+        _onSceneLoaded = _ => _sceneJustLoaded = true;
+    }
 
     /// <summary>The player closed the window.</summary>
     public bool CloseRequested { get; private set; }
@@ -37,6 +42,9 @@ public sealed class WindowSystem : EngineSystem
 
     /// <summary>Seconds the last frame's drawing took, up to the finished picture on screen (the wait for the frame rate left out).</summary>
     public float DrawTime { get; private set; }
+
+    /// <summary>Frames put on screen so far; the frame a scene becomes live in is not one of them.</summary>
+    public int FramesShown { get; private set; }
 
     /// <summary>Draw calls the last frame's world took (the sky, the interface and the effects' batches left out).</summary>
     public int DrawCalls => _scene?.DrawCalls ?? 0;
@@ -71,6 +79,7 @@ public sealed class WindowSystem : EngineSystem
         _scene = new SceneRenderer(_options.InstancedDrawing);
         _canvas = new CanvasRenderer(_fonts);
         Host.SetScreenSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        SceneManager.SceneLoaded += _onSceneLoaded;
         Log.Info($"Window open at {Screen.Width}x{Screen.Height}.");
     }
 
@@ -87,6 +96,16 @@ public sealed class WindowSystem : EngineSystem
     public override void Draw()
     {
         var started = Stopwatch.GetTimestamp();
+        // A scene that became live this frame has not had its first frame yet: its counters have no icons, its
+        // labels no texts. The last picture stays up one frame longer instead (unless a screenshot is due).
+        if (_sceneJustLoaded && _screenshotPath == null)
+        {
+            _sceneJustLoaded = false;
+            DrawTime = 0f;
+            Pace(started);
+            return;
+        }
+        _sceneJustLoaded = false;
         var hasCamera = _scene!.Prepare(out var camera);
         Rl.Raylib.BeginDrawing();
         if (hasCamera) _scene.Draw(camera);
@@ -97,7 +116,12 @@ public sealed class WindowSystem : EngineSystem
         Rl.Raylib.EndDrawing();
         var drawn = Stopwatch.GetTimestamp();
         DrawTime = (float)Stopwatch.GetElapsedTime(started, drawn).TotalSeconds;
-        if (!_drawnOnce) LogFirstFrame();
+        if (FramesShown++ == 0) LogFirstFrame();
+        Pace(drawn);
+    }
+
+    private void Pace(long drawn)
+    {
         var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : _options.DefaultFrameRate;
         if (rate > 0) _pacer.Wait(rate);
         WaitTime = (float)Stopwatch.GetElapsedTime(drawn).TotalSeconds;
@@ -105,6 +129,7 @@ public sealed class WindowSystem : EngineSystem
 
     public override void Detach()
     {
+        SceneManager.SceneLoaded -= _onSceneLoaded;
         FontMetrics.Reset();
         _debugPanel.Dispose();
         _scene?.Dispose();
@@ -118,7 +143,6 @@ public sealed class WindowSystem : EngineSystem
 
     private void LogFirstFrame()
     {
-        _drawnOnce = true;
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Log.Info($"First frame drawn {sinceStart.TotalSeconds:0.000} s after the program started.");
     }

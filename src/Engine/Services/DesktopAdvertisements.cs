@@ -2,7 +2,8 @@ namespace Dustbound.Engine.Services;
 
 /// <summary>
 /// The desktop shows no advertisements: each request is kept in <see cref="Requests"/> and logged, and a rewarded
-/// one counts as watched to the end on the next frame, so the reward path of the game runs as it would.
+/// one counts as watched to the end at the late step that follows the request, so the game's reward path runs as
+/// it would after a real one.
 /// </summary>
 public sealed class DesktopAdvertisements : EngineSystem, IAdvertisements
 {

@@ -123,6 +123,24 @@ public class GameSceneInterfaceTests
             Directory.Delete(data, true);
         }
     }
+
+    [Fact]
+    public void Damage_numbers_and_world_texts_draw_under_the_interface_and_its_pop_ups()
+    {
+        using var rig = new Rig();
+        var at = GameManager.Instance!.Player!.Transform.Position;
+        DamageNumber.Show(Prefabs.Load("Prefabs/Combat/Damage Number")!.GetComponent<DamageNumber>(), at, 12f);
+        rig.Script.Tap(Key.F8);
+        rig.Host.Run(3);
+
+        var order = new List<Canvas>();
+        CanvasOrder.Collect(order);
+        var interfaceAt = order.IndexOf(rig.Screens.GetComponent<Canvas>()!);
+        var number = EngineObject.FindObjectOfType<DamageNumber>()!.GetComponent<Canvas>()!;
+        var worldText = EngineObject.FindObjectOfType<WorldTextEffect>()!.text!.Canvas!;
+        Assert.InRange(order.IndexOf(number), 0, interfaceAt - 1);
+        Assert.InRange(order.IndexOf(worldText), 0, interfaceAt - 1);
+    }
 }
 
 public class GameSceneDebugKeyTests

@@ -24,9 +24,6 @@ public static class SavedDataReset
         remove => _onSavedDataCleared.Value -= value;
     }
 
-    /// <summary>True from the request until the store was emptied.</summary>
-    public static bool IsPending => _isPending.Value;
-
     /// <summary>Empties the store at the reload of the active scene that this requests (at the end of the frame).</summary>
     public static void ClearAndReload()
     {

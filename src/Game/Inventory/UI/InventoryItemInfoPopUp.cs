@@ -146,7 +146,7 @@ public sealed class InventoryItemInfoPopUp : UIPopUp
         ShowPopUp();
         Refresh();
         HideSellGroup();
-        if (!isItemListedInInventory) HideAllButtons();
+        if (!isItemListedInInventory || !IsInventoryShowing) HideAllButtons();
     }
 
     /// <summary>Shows the entry as it is now: cards, prices, salvage, stats, the upgrade's cost and whether it can be paid.</summary>

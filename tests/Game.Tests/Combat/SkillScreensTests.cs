@@ -100,6 +100,7 @@ public sealed class SkillScreensTests
         spare.Initialize(game.SkillScreens, null);
         spare.OnClick();
         Assert.True(spare.lockedGroup!.ActiveSelf);
+        Assert.False(spare.iconImage!.GameObject.ActiveSelf);
         Assert.Equal(("UNLOCK AT MAX. LEVEL", true, ""), (info.lockedLevelText.text, info.lockedGroup.ActiveSelf, info.nameText.text));
     }
 

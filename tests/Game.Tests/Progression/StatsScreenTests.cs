@@ -116,6 +116,20 @@ public sealed class StatsScreenTests
         }
     }
 
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(0, 1)]
+    public void A_center_building_upgrade_sets_the_player_level_to_its_own_but_never_lowers_it(int playerLevel, int after)
+    {
+        using var game = new ProgressionPlay();
+        var center = EngineObject.FindObjectOfType<CenterBuildingUpgradeable>()!;
+        DataManager.PlayerLevel = playerLevel;
+
+        center.Upgrade();
+
+        Assert.Equal((1, after), (center.Level, DataManager.PlayerLevel));
+    }
+
     [Fact]
     public void Setting_the_player_level_stands_the_avatar_up_at_its_full_new_health_even_without_a_rise()
     {

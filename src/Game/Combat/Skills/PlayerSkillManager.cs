@@ -34,8 +34,6 @@ public sealed class PlayerSkillManager : Behaviour
 
     public IReadOnlyList<PlayerSkill> Skills => _skills;
 
-    public PlayerSkillUIManager? UIManager => _uiManager;
-
     public bool IsInSkillSequence
     {
         get

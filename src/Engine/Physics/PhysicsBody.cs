@@ -227,11 +227,14 @@ internal sealed class PhysicsBody
         var position = Owner.Position;
         var rotation = Owner.WorldRotation;
         _syncedVersion = Owner.Version;
-        if (!force && position == _syncedPosition && rotation == _syncedRotation) return false;
+        var moved = force || position != _syncedPosition;
+        var turned = force || rotation != _syncedRotation;
+        if (!moved && !turned) return false;
         _syncedPosition = position;
         _syncedRotation = rotation;
-        Jitter.Position = (position + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
-        Jitter.Orientation = rotation.ToJitter();
+        // Each write moves the body in the broad phase: only what changed is written.
+        if (moved || CenterOfMass != Vector3.Zero) Jitter.Position = (position + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
+        if (turned) Jitter.Orientation = rotation.ToJitter();
         _world.NoteMoved(this);
         return true;
     }

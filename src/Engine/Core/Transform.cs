@@ -16,6 +16,9 @@ public sealed class Transform : Component
 
     /// <summary>Told when the local position is written, so an interface rectangle can follow it.</summary>
     internal ILocalPositionListener? PositionListener;
+
+    /// <summary>The first of the watchers told when the world placement changes.</summary>
+    private TransformWatcher? _watchers;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _inverseDirty = true;
@@ -331,12 +334,37 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    internal void Watch(TransformWatcher watcher)
+    {
+        watcher.NextWatcher = _watchers;
+        _watchers = watcher;
+    }
+
+    internal void Unwatch(TransformWatcher watcher)
+    {
+        if (_watchers == watcher)
+        {
+            _watchers = watcher.NextWatcher;
+        }
+        else
+        {
+            for (var w = _watchers; w != null; w = w.NextWatcher)
+            {
+                if (w.NextWatcher != watcher) continue;
+                w.NextWatcher = watcher.NextWatcher;
+                break;
+            }
+        }
+        watcher.NextWatcher = null;
+    }
+
     private void MarkDirty()
     {
         if (_worldDirty) return;
         _worldDirty = true;
         _inverseDirty = true;
         Version = ++_nextVersion;
+        for (var w = _watchers; w != null; w = w.NextWatcher) w.TransformWritten();
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -166,6 +166,7 @@ public class TriggerTests
         { 3f, "ball's transform" },
         { 3f, "ball's body" },
         { 3f, "trigger's transform" },
+        { 3f, "trigger's parent" },
         { 80f, "ball's transform" }, // wider than the cells moving shapes look triggers up in
     };
 
@@ -177,6 +178,8 @@ public class TriggerTests
         PhysicsScene.Ground(300f);
         var zone = PhysicsScene.Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(zoneSize, 2f, zoneSize), trigger: true);
         var log = zone.GameObject.AddComponent<ContactLog>();
+        var holder = new GameObject("Holder").Transform;
+        zone.Transform.SetParent(holder);
         var ball = PhysicsScene.Ball("Ball", new Vector3(0.3f, 1.5f, 0f));
         StepUntil(host, ball.IsSleeping);
         Assert.Equal("TriggerEnter Ball", log.Events[0]);
@@ -194,6 +197,7 @@ public class TriggerTests
             {
                 case "ball's transform": ball.Transform.Position += offset; break;
                 case "ball's body": ball.Position += offset; break;
+                case "trigger's parent": holder.Position -= offset; break;
                 default: zone.Transform.Position -= offset; break;
             }
         }

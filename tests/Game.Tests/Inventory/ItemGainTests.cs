@@ -59,9 +59,6 @@ public class ItemGainTests
     public void A_sale_is_in_the_inventory_at_once_the_counter_counts_up_as_its_icons_land_and_a_reload_mid_flight_loses_nothing()
     {
         var data = GameTestHost.NewDataDirectory();
-        // The icons' flights last a random while: a fixed seed keeps some of them in the air at the look midway.
-        var random = GameRandom.Source;
-        GameRandom.Seed(5);
         try
         {
             // Mid-range draws: the first icons land within the fifty frames below, whatever random draws came before.
@@ -96,7 +93,6 @@ public class ItemGainTests
         }
         finally
         {
-            GameRandom.Source = random;
             Directory.Delete(data, true);
         }
     }

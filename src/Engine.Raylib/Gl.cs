@@ -34,6 +34,7 @@ internal static unsafe class Gl
     public const int ColorAttachment0 = 0x8CE0;
     public const int DepthAttachment = 0x8D00;
     public const int ColorBufferBit = 0x4000;
+    public const int DepthBufferBit = 0x0100;
     public const int TextureSwizzleR = 0x8E42;
     public const int TextureSwizzleG = 0x8E43;
     public const int TextureSwizzleB = 0x8E44;
@@ -142,6 +143,15 @@ internal static unsafe class Gl
         _bindFramebuffer(ReadFramebuffer, from);
         _bindFramebuffer(DrawFramebuffer, to);
         _blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        _bindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>Copies the depth of one framebuffer into another of the same size and depth format.</summary>
+    public static void BlitDepth(uint from, uint to, int width, int height)
+    {
+        _bindFramebuffer(ReadFramebuffer, from);
+        _bindFramebuffer(DrawFramebuffer, to);
+        _blitFramebuffer(0, 0, width, height, 0, 0, width, height, DepthBufferBit, Nearest);
         _bindFramebuffer(Framebuffer, 0);
     }
 

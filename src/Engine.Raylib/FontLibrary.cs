@@ -55,12 +55,15 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
 
     public float LineHeight(float fontSize, FontStyle style) => fontSize * 1.2f;
 
-    public void Dispose()
+    /// <summary>Lets go of every rasterised size (a scene's own sizes go with it); sizes still drawn are made again.</summary>
+    public void ReleaseSizes()
     {
         foreach (var font in _fonts.Values)
             if (font.Texture.Id != Rl.Raylib.GetFontDefault().Texture.Id) Rl.Raylib.UnloadFont(font);
         _fonts.Clear();
     }
+
+    public void Dispose() => ReleaseSizes();
 
     private Rl.Font Load(string? path, int pixelSize)
     {

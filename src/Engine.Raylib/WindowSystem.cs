@@ -90,7 +90,11 @@ public sealed class WindowSystem : EngineSystem
         TrackForeground();
     }
 
-    public override void SceneUnloading(Scene scene) => _scene?.ReleaseStale();
+    public override void SceneUnloading(Scene scene)
+    {
+        _scene?.ReleaseStale();
+        _fonts?.ReleaseSizes();
+    }
 
     public override void Draw()
     {

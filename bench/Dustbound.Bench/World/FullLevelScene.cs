@@ -9,10 +9,12 @@ namespace Dustbound.Bench.World;
 /// level's ground with the level's props on it, and on it the walking characters (stand-ins built from the
 /// survivor rig with a navigation agent, a capsule and a body, as enemies will be), the bodies kept moving and
 /// the coins waiting to be picked up. The avatar stands idle in the camp, with nothing near enough to fight.
+/// A patch is the first level's walled play area; the level's edge is widened to hold all of them.
 /// </summary>
 public static class FullLevelScene
 {
-    public const float PatchSize = 70f;
+    /// <summary>The first level's play area inside its edge, in metres.</summary>
+    public const float PatchSize = 62f;
     public const int WalkersPerPatch = 100;
     public const int BodiesPerPatch = 500;
     public const int CoinsPerPatch = 1000;
@@ -21,7 +23,7 @@ public static class FullLevelScene
     private const float CampRadius = 12f;
 
     /// <summary>How far from a patch's edge things are placed and walkers go.</summary>
-    private const float EdgeMargin = 3f;
+    private const float EdgeMargin = 2f;
 
     /// <summary>Opens the game scene and fills it for <paramref name="scale"/> patches (1, 2 or 4).</summary>
     public static void Open(GameHost host, int scale)
@@ -64,9 +66,26 @@ public static class FullLevelScene
                 copy.GetComponent<Collectable>()!.SetAsReadyToCollect(0f);
             }
         }
+        WidenEdge(patches);
         var shaker = new GameObject("Shaker").AddComponent<Shaker>();
         shaker.Bodies = bodies.ToArray();
         shaker.Transform.SetParent(root, false);
+    }
+
+    /// <summary>The level's edge (its walls and its guard that brings strays back) round every patch.</summary>
+    private static void WidenEdge(Vector3[] patches)
+    {
+        var edge = EngineObject.FindObjectOfType<WorldEdge>() ?? throw new InvalidOperationException("The level has no edge.");
+        var across = new Vector2(1f, 1f);
+        var centre = Vector3.Zero;
+        foreach (var origin in patches)
+        {
+            across = Vector2.Max(across, new Vector2(origin.X / PatchSize + 1f, origin.Z / PatchSize + 1f));
+            centre += origin / patches.Length;
+        }
+        edge.Transform.Position += centre;
+        edge.Transform.LocalScale = new Vector3(across.X, 1f, across.Y);
+        edge.halfSize *= across;
     }
 
     /// <summary>Throws when the filled level is not what the benchmark claims to measure.</summary>

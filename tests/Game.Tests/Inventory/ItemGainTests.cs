@@ -61,6 +61,8 @@ public class ItemGainTests
         var data = GameTestHost.NewDataDirectory();
         try
         {
+            // Mid-range draws: the first icons land within the fifty frames below, whatever random draws came before.
+            using (var random = new ScriptedRandom(0.5f))
             using (var rig = new InterfaceRig(data))
             {
                 rig.Tap(UIInventory.Instance!.popUpOpenButton!.GetComponent<Engine.UI.Graphic>()!);

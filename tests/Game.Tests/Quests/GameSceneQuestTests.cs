@@ -50,12 +50,25 @@ public sealed class GameSceneQuestTests
         public void Claim(int maxFrames = 120)
         {
             var quest = Chain!.CurrentQuest!;
+            AssertTitleFits(Label.binocularIconImage!.RectTransform);
             Host.StepUntil(() => Chain.IsCurrentQuestCompleted, maxFrames);
             Assert.True(Label.claimGroup!.ActiveInHierarchy);
+            AssertTitleFits(Label.claimGroup.GetComponent<RectTransform>()!);
             var cash = Cash;
             Tap(Label.claimGroup.GetComponentInChildren<Button>()!.GameObject);
             Assert.True(Cash >= cash + quest.PrizeValue, $"{quest.Title}: {Cash} held after the claim, {cash} before");
             Host.StepUntil(() => Chain.CurrentQuest != quest && Chain.CurrentQuest != null || Chain.quests[^1] == quest, maxFrames: 600);
+        }
+
+        /// <summary>The title, wrapped or set smaller, stays inside its place and clear of the button beside it.</summary>
+        private static void AssertTitleFits(RectTransform button)
+        {
+            var title = Label.titleText!;
+            var layout = title.GetLayout();
+            var room = title.RectTransform.Rect;
+            Assert.True(layout.Width <= room.Width + 0.5f && layout.Height <= room.Height + 0.5f,
+                $"'{title.text}' at size {title.fontSize} is {layout.Width} by {layout.Height} in {room.Width} by {room.Height}");
+            Assert.False(title.RectTransform.ScreenRect.Overlaps(button.ScreenRect), $"'{title.text}' runs under {button.GameObject.Name}");
         }
 
         public static void StandAt(Transform place) => Avatar.SetPositionAndRotation(place);
@@ -137,8 +150,8 @@ public sealed class GameSceneQuestTests
                 Assert.Equal("Open the scrap yard", Game.Title);
                 var yard = (QCompleteSpendArea)Game.Chain.CurrentQuest!;
                 var yardPad = yard.spendArea!;
-                Assert.Equal("Scrap Yard", yard.EnterCameraPoint!.GameObject.Name);
-                game.Host.StepUntil(() => GameManager.Instance.cameraManager.IsTargetCurrentTransition(yard.EnterCameraPoint), maxFrames: 240);
+                Assert.Same(yardPad.Transform, yard.EnterCameraPoint);
+                game.Host.StepUntil(() => GameManager.Instance.cameraManager.IsTargetCurrentTransition(yard.EnterCameraPoint!), maxFrames: 240);
                 Assert.True(yardPad.GameObject.ActiveInHierarchy);
                 // The center building's pad waits for its own quest, so no level is gained before that quest asks.
                 Assert.False(EngineObject.FindObjectOfType<CenterBuildingUpgradeable>()!.SpendArea!.GameObject.ActiveSelf);
@@ -174,11 +187,16 @@ public sealed class GameSceneQuestTests
                 game.Claim(maxFrames: 60 * 30);
                 Assert.Equal((1, 1), (center.Level, DataManager.PlayerLevel));
 
+                // Last, level 3, which the stats screen's upgrades bring.
+                Assert.Equal("Reach level 3", Game.Title);
+                DataManager.PlayerLevel = 2;
+                game.Claim();
+
                 // The chain is over: its label goes once the camera is back from the base.
                 game.Host.StepUntil(() => !Game.Label.label!.ActiveSelf, maxFrames: 300);
                 Assert.Null(Game.Chain.CurrentQuest);
                 Assert.Empty(game.Host.Errors);
-                Assert.Contains("Quest:Complete:6", string.Join(" ", game.Host.Log.Messages(LogLevel.Info)));
+                Assert.Contains("Quest:Complete:7", string.Join(" ", game.Host.Log.Messages(LogLevel.Info)));
             }
         }
         finally

@@ -94,9 +94,17 @@ public sealed partial class Enemy : NPC
 
     public bool IsInProjectileAttackSequence => _isInProjectileAttackSequence;
 
-    public float SkillCoolDownTimeLeft => _skillCoolDownTimeLeft;
+    public float SkillCoolDownTimeLeft
+    {
+        get => _skillCoolDownTimeLeft;
+        internal set => _skillCoolDownTimeLeft = value;
+    }
 
-    public float ProjectileAttackDownTimeLeft => _projectileAttackDownTimeLeft;
+    public float ProjectileAttackDownTimeLeft
+    {
+        get => _projectileAttackDownTimeLeft;
+        internal set => _projectileAttackDownTimeLeft = value;
+    }
 
     private Player? Player => _player.IsAlive() ? _player : _player = GameManager.Instance?.Player;
 
@@ -128,7 +136,7 @@ public sealed partial class Enemy : NPC
         base.OnDestroy();
         foreach (var skill in skills)
         {
-            if (skill.hitArea.IsAlive()) Destroy(skill.hitArea!.GameObject);
+            if (skill.hitArea.IsAlive()) Destroy(skill.hitArea.GameObject);
             if (skill.setParticlePositionToArea && skill.ParticleTransform is { } particle && particle.IsAlive()) Destroy(particle.GameObject);
         }
     }

@@ -34,8 +34,6 @@ public sealed class PlayerSkillManager : Behaviour
 
     public IReadOnlyList<PlayerSkill> Skills => _skills;
 
-    public PlayerSkillUIManager? UIManager => _uiManager;
-
     public bool IsInSkillSequence
     {
         get
@@ -90,7 +88,7 @@ public sealed class PlayerSkillManager : Behaviour
         if (!skill.TryToUse()) return false;
         var button = skill.ShortcutUIElement;
         if (!button.IsAlive()) return true;
-        var transform = button!.Transform;
+        var transform = button.Transform;
         transform.CompleteTweens();
         transform.TweenPunchScale(new Vector3(ShortcutPunch), ShortcutPunchDuration, 10, 1f);
         return true;

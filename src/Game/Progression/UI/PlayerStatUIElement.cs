@@ -38,9 +38,6 @@ public sealed class PlayerStatUIElement : Behaviour
 
     public CanvasGroup? PurchaseButtonCanvasGroup => purchaseButtonCanvasGroup;
 
-    /// <summary>The stat level the row shows.</summary>
-    public int Level => _level;
-
     public void Initialize(PlayerStatsUI statsUI, PlayerStatData data)
     {
         _statsUI = statsUI;

@@ -54,9 +54,13 @@ public sealed class PlayerSkillShortcutUIElement : Behaviour
         _skill = skill;
         _skillData = skill?.Data;
         Listen(null);
+        if (iconImage != null)
+        {
+            iconImage.sprite = _skillData?.icon;
+            iconImage.GameObject.SetActive(_skillData != null);
+        }
         if (_skillData != null)
         {
-            if (iconImage != null) iconImage.sprite = _skillData.icon;
             if (_skillData.targetHitCountToUse > 0)
             {
                 if (hitCounterSlider != null) hitCounterSlider.Value = ChargeOf(_skillData.HitCounter);

@@ -17,10 +17,6 @@ public sealed class PlayerSkillUIManager : Behaviour
     private PlayerSkillManager? _manager;
     private readonly List<PlayerSkillShortcutUIElement> _shortcutUIElements = new();
 
-    public PlayerSkillManager? Manager => _manager;
-
-    public IReadOnlyList<PlayerSkillShortcutUIElement> ShortcutUIElements => _shortcutUIElements;
-
     /// <summary>Once per skill manager: its buttons and the preview buttons.</summary>
     public void Initialize(PlayerSkillManager manager)
     {

@@ -1,7 +1,17 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Rl = Raylib_cs;
 
 namespace Dustbound.Engine.Raylib;
+
+/// <summary>An engine mesh as uploaded: its vertex array, and a number that tells uploads apart for batching.</summary>
+internal sealed class GpuMesh
+{
+    public Rl.Mesh Mesh;
+    public int Id;
+    public int Version = int.MinValue;
+    public int LastUsedFrame;
+}
 
 /// <summary>
 /// Each engine mesh uploaded once and kept while it is drawn; uploaded again only when its geometry changes.
@@ -11,33 +21,28 @@ internal sealed class GpuMeshCache : IDisposable
 {
     private const int UnusedFramesBeforeRelease = 600;
 
-    private sealed class Entry
-    {
-        public Rl.Mesh Gpu;
-        public int Version;
-        public int LastUsedFrame;
-    }
-
-    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, GpuMesh> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _released = new();
+    private readonly Dictionary<Corner, int> _corners = new();
+    private readonly List<Corner> _unique = new();
+    private int _nextId;
 
     /// <summary>The uploaded form of <paramref name="mesh"/>, or false when it has nothing to draw.</summary>
-    public bool TryGet(Mesh mesh, out Rl.Mesh gpu)
+    public bool TryGet(Mesh mesh, [NotNullWhen(true)] out GpuMesh? gpu)
     {
-        if (!_entries.TryGetValue(mesh, out var entry))
+        if (!_entries.TryGetValue(mesh, out gpu))
         {
-            entry = new Entry { Version = int.MinValue };
-            _entries.Add(mesh, entry);
+            gpu = new GpuMesh { Id = _nextId++ };
+            _entries.Add(mesh, gpu);
         }
-        if (entry.Version != mesh.Version)
+        if (gpu.Version != mesh.Version)
         {
-            if (entry.Gpu.VertexCount > 0) Rl.Raylib.UnloadMesh(entry.Gpu);
-            entry.Gpu = Upload(mesh.Geometry);
-            entry.Version = mesh.Version;
+            if (gpu.Mesh.VertexCount > 0) Rl.Raylib.UnloadMesh(gpu.Mesh);
+            gpu.Mesh = Upload(mesh.Geometry);
+            gpu.Version = mesh.Version;
         }
-        entry.LastUsedFrame = Time.FrameCount;
-        gpu = entry.Gpu;
-        return gpu.VertexCount > 0;
+        gpu.LastUsedFrame = Time.FrameCount;
+        return gpu.Mesh.VertexCount > 0;
     }
 
     public void ReleaseStale()
@@ -48,7 +53,7 @@ internal sealed class GpuMeshCache : IDisposable
         foreach (var mesh in _released)
         {
             var entry = _entries[mesh];
-            if (entry.Gpu.VertexCount > 0) Rl.Raylib.UnloadMesh(entry.Gpu);
+            if (entry.Mesh.VertexCount > 0) Rl.Raylib.UnloadMesh(entry.Mesh);
             _entries.Remove(mesh);
         }
         _released.Clear();
@@ -57,13 +62,57 @@ internal sealed class GpuMeshCache : IDisposable
     public void Dispose()
     {
         foreach (var entry in _entries.Values)
-            if (entry.Gpu.VertexCount > 0) Rl.Raylib.UnloadMesh(entry.Gpu);
+            if (entry.Mesh.VertexCount > 0) Rl.Raylib.UnloadMesh(entry.Mesh);
         _entries.Clear();
     }
 
-    private static Rl.Mesh Upload(MeshGeometry geometry)
+    /// <summary>
+    /// Uploads the corners once each: corners of a flat face that share position, normal and colour become one
+    /// vertex, and triangles index them, so each is shaded once instead of once per triangle that uses it.
+    /// </summary>
+    private Rl.Mesh Upload(MeshGeometry geometry)
     {
         if (geometry.VertexCount == 0) return default;
+        var positions = geometry.Positions;
+        var normals = geometry.Normals;
+        var source = geometry.Colors;
+        _corners.Clear();
+        _unique.Clear();
+        var indices = new ushort[geometry.VertexCount];
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var corner = new Corner(positions[i], normals[i], (source[i] * 0.5f).ToRaylib());
+            if (!_corners.TryGetValue(corner, out var index))
+            {
+                index = _unique.Count;
+                if (index > ushort.MaxValue) return UploadUnindexed(geometry);
+                _corners.Add(corner, index);
+                _unique.Add(corner);
+            }
+            indices[i] = (ushort)index;
+        }
+
+        var gpu = new Rl.Mesh(_unique.Count, geometry.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocColors();
+        gpu.AllocIndices();
+        var vertices = gpu.VerticesAs<Vector3>();
+        var gpuNormals = gpu.NormalsAs<Vector3>();
+        var colors = gpu.ColorsAs<Rl.Color>();
+        for (var i = 0; i < _unique.Count; i++)
+        {
+            vertices[i] = _unique[i].Position;
+            gpuNormals[i] = _unique[i].Normal;
+            colors[i] = _unique[i].Color;
+        }
+        indices.CopyTo(gpu.IndicesAs<ushort>());
+        Rl.Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    private static Rl.Mesh UploadUnindexed(MeshGeometry geometry)
+    {
         var gpu = new Rl.Mesh(geometry.VertexCount, geometry.TriangleCount);
         gpu.AllocVertices();
         gpu.AllocNormals();
@@ -76,4 +125,6 @@ internal sealed class GpuMeshCache : IDisposable
         Rl.Raylib.UploadMesh(ref gpu, false);
         return gpu;
     }
+
+    private readonly record struct Corner(Vector3 Position, Vector3 Normal, Rl.Color Color);
 }

@@ -6,7 +6,8 @@ namespace Dustbound.Engine.Raylib;
 /// <summary>
 /// Draws the world from the main camera: the sky, a depth pass from the directional light, solid surfaces (and
 /// particles drawn as meshes), ground decals, then, back to front, transparent surfaces, and last the trails,
-/// lines and particles; all lit (effects excepted) with shadows and fogged by distance.
+/// lines and particles; all lit (effects excepted) with shadows and fogged by distance. The copies of one mesh
+/// go to the GPU together, in one instanced draw; the world is drawn into the target the antialiasing asks for.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -14,91 +15,103 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    private readonly struct Caster(MeshRenderer renderer, Bounds bounds)
+    {
+        public readonly MeshRenderer Renderer = renderer;
+        public readonly Bounds Bounds = bounds;
+    }
+
     private readonly GpuMeshCache _meshes = new();
     private readonly EffectsRenderer _effects = new();
     private readonly ShadowMap _shadowMap = new();
+    private readonly WorldTarget _target = new();
     private readonly ShaderProgram _depth = new(Shaders.DepthVertex, Shaders.DepthFragment);
     private readonly ShaderProgram _lit = new(Shaders.LitVertex, Shaders.LitFragment);
-    private readonly List<MeshRenderer> _solid = new();
-    private readonly List<MeshRenderer> _transparent = new();
-    private readonly List<MeshRenderer> _casters = new();
+    private readonly InstanceBatches _solid = new();
+    private readonly InstanceBatches _transparent = new();
+    private readonly InstanceBatches _casters = new();
+    private readonly List<MeshRenderer> _transparentRenderers = new();
+    private readonly List<Caster> _casterCandidates = new();
     private readonly Comparison<MeshRenderer> _farthestFirst;
-    private Vector3 _sortOrigin;
+    private Vector3 _eye;
+    private float _lowestReceiver, _highestReceiver;
+    private bool _shadowed;
     private readonly RenderSettings _noSettings = new() { fogMode = FogMode.None };
 
-    private readonly int _depthMvp;
-    private readonly int _model, _normalMatrix, _viewProjection, _lightViewProjection, _normalOffset;
-    private readonly int _color, _emission, _unlit, _receiveShadows;
-    private readonly int _lightDirection, _lightColor, _ambient, _shadowMode, _shadowStrength, _shadowTexel, _shadowSampler;
+    private readonly int _depthLightViewProjection;
+    private readonly int _viewProjection, _lightViewProjection, _normalOffset;
+    private readonly int _lightDirection, _lightColor, _ambient, _shadowFilter, _shadowStrength, _shadowTexel, _shadowBias, _shadowFade, _shadowSampler;
     private readonly int _cameraPosition, _fogColor, _fog;
 
-    public SceneRenderer()
+    public SceneRenderer(bool instanced)
     {
+        Instanced = instanced;
         _farthestFirst = FarthestFirst;
-        _depthMvp = _depth.Location("u_mvp");
-        _model = _lit.Location("u_model");
-        _normalMatrix = _lit.Location("u_normalMatrix");
+        _depthLightViewProjection = _depth.Location("u_lightViewProjection");
         _viewProjection = _lit.Location("u_viewProjection");
         _lightViewProjection = _lit.Location("u_lightViewProjection");
         _normalOffset = _lit.Location("u_normalOffset");
-        _color = _lit.Location("u_color");
-        _emission = _lit.Location("u_emission");
-        _unlit = _lit.Location("u_unlit");
-        _receiveShadows = _lit.Location("u_receiveShadows");
         _lightDirection = _lit.Location("u_lightDirection");
         _lightColor = _lit.Location("u_lightColor");
         _ambient = _lit.Location("u_ambient");
-        _shadowMode = _lit.Location("u_shadowMode");
+        _shadowFilter = _lit.Location("u_shadowFilter");
         _shadowStrength = _lit.Location("u_shadowStrength");
         _shadowTexel = _lit.Location("u_shadowTexel");
+        _shadowBias = _lit.Location("u_shadowBias");
+        _shadowFade = _lit.Location("u_shadowFade");
         _shadowSampler = _lit.Location("u_shadowMap");
         _cameraPosition = _lit.Location("u_cameraPosition");
         _fogColor = _lit.Location("u_fogColor");
         _fog = _lit.Location("u_fog");
     }
 
-    /// <summary>Before the window is cleared: fills the shadow map. Returns false when there is no camera.</summary>
+    /// <summary>Copies of one mesh go to the GPU in one draw; off, every mesh is drawn on its own (to compare pictures).</summary>
+    public bool Instanced { get; }
+
+    /// <summary>Draw calls of the last frame's solid, transparent and shadow passes.</summary>
+    public int DrawCalls => _solid.DrawCount + _transparent.DrawCount + (_shadowed ? _casters.DrawCount : 0);
+
+    /// <summary>Before the window is cleared: gathers what is in view and fills the shadow map. Returns false when there is no camera.</summary>
     public bool Prepare(out Camera camera)
     {
         camera = Camera.Main!;
         if (camera == null) return false;
+        _target.Prepare(GraphicsSettings.Antialiasing, Screen.Width, Screen.Height);
         Gather(camera);
         _effects.Gather(camera);
-        var light = Light.Main;
-        if (light != null && light.shadows != LightShadows.None && _casters.Count > 0)
-        {
-            _shadowMap.Fit(camera, light);
-            DrawShadowPass();
-        }
+        AddMeshParticles();
+        _solid.Build(Instanced);
+        _transparent.Build(false);
+        _shadowed = PrepareShadows(camera, Light.Main);
         return true;
     }
 
-    /// <summary>The sky, then the world, over a cleared window.</summary>
+    /// <summary>The sky, then the world, into the antialiasing's target and from there onto the window.</summary>
     public void Draw(Camera camera)
     {
         var settings = RenderSettings.Active ?? _noSettings;
+        _target.Begin();
         DrawBackground(camera, settings);
         Rl.Rlgl.DrawRenderBatchActive();
-
-        var light = Light.Main;
-        SetFrameUniforms(camera, light, settings);
 
         Rl.Rlgl.EnableDepthTest();
         Rl.Rlgl.SetCullFace(CullFront);
         Rl.Rlgl.ActiveTextureSlot(ShadowTextureSlot);
         Rl.Rlgl.EnableTexture(_shadowMap.DepthTexture);
         Rl.Rlgl.ActiveTextureSlot(0);
+        SetFrameUniforms(camera, Light.Main, settings);
 
-        for (var i = 0; i < _solid.Count; i++) DrawLit(_solid[i]);
-        DrawMeshParticles();
+        Rl.Rlgl.EnableShader(_lit.Shader.Id);
+        _solid.Draw();
+        Rl.Rlgl.DisableShader();
         _effects.DrawDecals(camera, settings);
 
         if (_transparent.Count > 0)
         {
-            _sortOrigin = camera.Transform.Position;
-            _transparent.Sort(_farthestFirst);
             Rl.Rlgl.DisableDepthMask();
-            for (var i = 0; i < _transparent.Count; i++) DrawLit(_transparent[i]);
+            Rl.Rlgl.EnableShader(_lit.Shader.Id);
+            _transparent.Draw();
+            Rl.Rlgl.DisableShader();
             Rl.Rlgl.EnableDepthMask();
         }
         _effects.DrawTransparent(camera, settings);
@@ -108,6 +121,7 @@ internal sealed class SceneRenderer : IDisposable
         Rl.Rlgl.ActiveTextureSlot(0);
         Rl.Rlgl.SetCullFace(CullBack);
         Rl.Rlgl.DisableDepthTest();
+        _target.End();
     }
 
     /// <summary>Lets go of meshes that are gone or have not been drawn for a while.</summary>
@@ -118,6 +132,10 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _effects.Dispose();
         _shadowMap.Dispose();
+        _target.Dispose();
+        _solid.Dispose();
+        _transparent.Dispose();
+        _casters.Dispose();
         _depth.Dispose();
         _lit.Dispose();
     }
@@ -126,76 +144,50 @@ internal sealed class SceneRenderer : IDisposable
     {
         _solid.Clear();
         _transparent.Clear();
-        _casters.Clear();
+        _transparentRenderers.Clear();
+        _casterCandidates.Clear();
+        _lowestReceiver = float.MaxValue;
+        _highestReceiver = float.MinValue;
         var volume = camera.ViewVolume;
+        _eye = camera.Transform.Position;
         var renderers = MeshRenderer.All;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
             if (renderer.mesh == null || !camera.cullingMask.Contains(renderer.GameObject.Layer)) continue;
-            if (renderer.castShadows) _casters.Add(renderer);
-            if (!volume.Intersects(renderer.Bounds)) continue;
-            if (renderer.sharedMaterial is { transparent: true }) _transparent.Add(renderer);
-            else _solid.Add(renderer);
+            var bounds = renderer.Bounds;
+            if (renderer.castShadows) _casterCandidates.Add(new Caster(renderer, bounds));
+            if (!volume.Intersects(bounds)) continue;
+            var material = renderer.sharedMaterial;
+            if (material is { transparent: true })
+            {
+                _transparentRenderers.Add(renderer);
+                continue;
+            }
+            if (!_meshes.TryGet(renderer.mesh, out var gpu)) continue;
+            if (renderer.receiveShadows && material is not { unlit: true })
+            {
+                _lowestReceiver = MathF.Min(_lowestReceiver, bounds.Min.Y);
+                _highestReceiver = MathF.Max(_highestReceiver, bounds.Max.Y);
+            }
+            Add(_solid, gpu, renderer, FarDepth(bounds));
         }
+
+        if (_transparentRenderers.Count == 0) return;
+        _transparentRenderers.Sort(_farthestFirst);
+        for (var i = 0; i < _transparentRenderers.Count; i++)
+            if (_meshes.TryGet(_transparentRenderers[i].mesh!, out var gpu)) Add(_transparent, gpu, _transparentRenderers[i], 0f);
     }
 
-    private void DrawShadowPass()
+    private static void Add(InstanceBatches batches, GpuMesh gpu, MeshRenderer renderer, float depth)
     {
-        Rl.Raylib.BeginTextureMode(_shadowMap.Target);
-        Rl.Raylib.ClearBackground(Rl.Color.White);
-        Rl.Rlgl.EnableDepthTest();
-        // Only the faces turned away from the light go in, so lit faces never shadow themselves.
-        Rl.Rlgl.SetCullFace(CullBack);
-        var lightViewProjection = _shadowMap.ViewProjection;
-        var lightVolume = ViewVolume.FromMatrix(lightViewProjection);
-        for (var i = 0; i < _casters.Count; i++)
-        {
-            var renderer = _casters[i];
-            if (!lightVolume.Intersects(renderer.Bounds) || !_meshes.TryGet(renderer.mesh!, out var gpu)) continue;
-            var model = renderer.Transform.LocalToWorldMatrix;
-            _depth.Set(_depthMvp, model * lightViewProjection);
-            Rl.Raylib.DrawMesh(gpu, _depth.Material, Matrix4x4.Identity);
-        }
-        Rl.Rlgl.DisableDepthTest();
-        Rl.Raylib.EndTextureMode();
-    }
-
-    private void SetFrameUniforms(Camera camera, Light? light, RenderSettings settings)
-    {
-        _lit.Set(_viewProjection, camera.ViewProjectionMatrix);
-        _lit.Set(_cameraPosition, camera.Transform.Position);
-        _lit.Set(_ambient, settings.ambientColor.Rgb());
-        _lit.Set(_fogColor, settings.fogColor.Rgb());
-        _lit.Set(_fog, new Vector4((int)settings.fogMode, settings.fogDensity, settings.fogStartDistance, settings.fogEndDistance));
-        _lit.Set(_shadowSampler, ShadowTextureSlot);
-        if (light == null)
-        {
-            _lit.Set(_lightDirection, -Vector3.UnitY);
-            _lit.Set(_lightColor, Vector3.Zero);
-            _lit.Set(_shadowMode, 0);
-            return;
-        }
-        _lit.Set(_lightDirection, light.Direction);
-        _lit.Set(_lightColor, light.color.Rgb() * light.intensity);
-        var shadows = light.shadows != LightShadows.None && _casters.Count > 0;
-        _lit.Set(_shadowMode, shadows ? (int)light.shadows : 0);
-        _lit.Set(_shadowStrength, MathUtil.Clamp01(light.shadowStrength));
-        _lit.Set(_shadowTexel, 1f / ShadowMap.Size);
-        _lit.Set(_normalOffset, _shadowMap.TexelWorldSize * 1.5f);
-        _lit.Set(_lightViewProjection, _shadowMap.ViewProjection);
-    }
-
-    private void DrawLit(MeshRenderer renderer)
-    {
-        if (!_meshes.TryGet(renderer.mesh!, out var gpu)) return;
         var material = renderer.sharedMaterial;
-        DrawLit(gpu, renderer.Transform.LocalToWorldMatrix, material?.color ?? Color.White, material?.emissionColor ?? Color.Black,
+        batches.Add(gpu, renderer.Transform.LocalToWorldMatrix, depth, material?.color ?? Color.White, material?.emissionColor ?? Color.Black,
             material is { unlit: true }, renderer.receiveShadows);
     }
 
     /// <summary>Each live particle of the mesh-drawn systems as a small lit shape, tumbling about its own axis.</summary>
-    private void DrawMeshParticles()
+    private void AddMeshParticles()
     {
         var systems = _effects.MeshParticles;
         for (var s = 0; s < systems.Count; s++)
@@ -214,22 +206,87 @@ internal sealed class SceneRenderer : IDisposable
                 var model = Matrix4x4.CreateScale(size) *
                             Matrix4x4.CreateFromAxisAngle(particle.RotationAxis, particle.Rotation * MathUtil.Deg2Rad) *
                             Matrix4x4.CreateTranslation(position);
-                DrawLit(gpu, model, system.ColorOf(particle), Color.Black, false, true);
+                _solid.Add(gpu, model, Vector3.Distance(_eye, position) + size, system.ColorOf(particle), Color.Black, false, true);
             }
         }
     }
 
-    private void DrawLit(Rl.Mesh gpu, Matrix4x4 model, Color color, Color emission, bool unlit, bool receiveShadows)
+    /// <summary>
+    /// Fits the shadow map to the part of the view that receives shadows, keeps the casters whose shadow can
+    /// fall there and draws their depth. False when there is nothing to shadow.
+    /// </summary>
+    private bool PrepareShadows(Camera camera, Light? light)
     {
-        Matrix4x4.Invert(model, out var inverse);
-        _lit.Set(_model, model);
-        _lit.Set(_normalMatrix, Matrix4x4.Transpose(inverse));
-        _lit.Set(_color, color.Rgba());
-        _lit.Set(_emission, emission.Rgb());
-        _lit.Set(_unlit, unlit ? 1 : 0);
-        _lit.Set(_receiveShadows, receiveShadows ? 1 : 0);
-        Rl.Raylib.DrawMesh(gpu, _lit.Material, Matrix4x4.Identity);
+        var quality = GraphicsSettings.ShadowQuality;
+        if (light == null || light.shadows == LightShadows.None || quality == ShadowQuality.Off || !Gl.IsLoaded) return false;
+        if (_lowestReceiver > _highestReceiver || _casterCandidates.Count == 0) return false;
+        _shadowMap.Resize(quality == ShadowQuality.High ? 2048 : 1024);
+        var distance = MathF.Min(MathF.Max(light.shadowDistance, camera.nearClipPlane + 1f), camera.farClipPlane);
+        if (!_shadowMap.FitView(camera, light, distance, _lowestReceiver, _highestReceiver)) return false;
+
+        _casters.Clear();
+        for (var i = 0; i < _casterCandidates.Count; i++)
+        {
+            var caster = _casterCandidates[i];
+            if (!_shadowMap.CastsIntoView(caster.Bounds) || !_meshes.TryGet(caster.Renderer.mesh!, out var gpu)) continue;
+            _casters.Add(gpu, caster.Renderer.Transform.LocalToWorldMatrix, 0f, Color.White, Color.Black, false, false);
+        }
+        if (_casters.Count == 0) return false;
+        _shadowMap.Finish();
+        _casters.Build(Instanced);
+
+        Rl.Rlgl.DrawRenderBatchActive();
+        _shadowMap.Begin();
+        Rl.Rlgl.EnableDepthTest();
+        // The faces turned to the light go in: a shadow then starts right where its caster meets the ground.
+        Rl.Rlgl.SetCullFace(CullFront);
+        _depth.Set(_depthLightViewProjection, _shadowMap.ViewProjection);
+        Rl.Rlgl.EnableShader(_depth.Shader.Id);
+        _casters.Draw();
+        Rl.Rlgl.DisableShader();
+        Rl.Rlgl.SetCullFace(CullBack);
+        Rl.Rlgl.DisableDepthTest();
+        _shadowMap.End();
+        return true;
     }
+
+    private void SetFrameUniforms(Camera camera, Light? light, RenderSettings settings)
+    {
+        _lit.Set(_viewProjection, camera.ViewProjectionMatrix);
+        _lit.Set(_cameraPosition, camera.Transform.Position);
+        _lit.Set(_ambient, settings.ambientColor.Rgb());
+        _lit.Set(_fogColor, settings.fogColor.Rgb());
+        _lit.Set(_fog, new Vector4((int)settings.fogMode, settings.fogDensity, settings.fogStartDistance, settings.fogEndDistance));
+        _lit.Set(_shadowSampler, ShadowTextureSlot);
+        if (light == null)
+        {
+            _lit.Set(_lightDirection, -Vector3.UnitY);
+            _lit.Set(_lightColor, Vector3.Zero);
+            _lit.Set(_shadowFilter, -1);
+            return;
+        }
+        _lit.Set(_lightDirection, light.Direction);
+        _lit.Set(_lightColor, light.color.Rgb() * light.intensity);
+        if (!_shadowed)
+        {
+            _lit.Set(_shadowFilter, -1);
+            return;
+        }
+        // One lookup blends the four texels around a point; high quality blends four such lookups.
+        var soft = light.shadows == LightShadows.Soft && GraphicsSettings.ShadowQuality == ShadowQuality.High;
+        _lit.Set(_shadowFilter, soft ? 1 : 0);
+        _lit.Set(_shadowStrength, MathUtil.Clamp01(light.shadowStrength));
+        _lit.Set(_shadowTexel, 1f / _shadowMap.Size);
+        var texel = _shadowMap.TexelWorldSize;
+        _lit.Set(_normalOffset, texel);
+        _lit.Set(_shadowBias, (texel + 0.01f) / _shadowMap.DepthRange);
+        var distance = MathF.Min(light.shadowDistance, camera.farClipPlane);
+        _lit.Set(_shadowFade, new Vector2(distance * 0.85f, distance));
+        _lit.Set(_lightViewProjection, _shadowMap.ViewProjection);
+    }
+
+    /// <summary>How far from the eye the farthest part of a box may lie: big boxes (the ground) sort behind what stands on them.</summary>
+    private float FarDepth(Bounds bounds) => Vector3.Distance(_eye, bounds.Center) + bounds.Extents.Length();
 
     private static void DrawBackground(Camera camera, RenderSettings settings)
     {
@@ -252,5 +309,5 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Orders transparent renderers from the farthest to the nearest.</summary>
     private int FarthestFirst(MeshRenderer a, MeshRenderer b) =>
-        Vector3.DistanceSquared(_sortOrigin, b.Transform.Position).CompareTo(Vector3.DistanceSquared(_sortOrigin, a.Transform.Position));
+        Vector3.DistanceSquared(_eye, b.Transform.Position).CompareTo(Vector3.DistanceSquared(_eye, a.Transform.Position));
 }

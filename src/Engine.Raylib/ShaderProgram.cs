@@ -32,6 +32,8 @@ internal sealed class ShaderProgram : IDisposable
 
     public void Set(int location, Vector4 value) => Rl.Raylib.SetShaderValue(Shader, location, value, Rl.ShaderUniformDataType.Vec4);
 
+    public void Set(int location, Vector2 value) => Rl.Raylib.SetShaderValue(Shader, location, value, Rl.ShaderUniformDataType.Vec2);
+
     public void Set(int location, Vector3 value) => Rl.Raylib.SetShaderValue(Shader, location, value, Rl.ShaderUniformDataType.Vec3);
 
     public void Set(int location, float value) => Rl.Raylib.SetShaderValue(Shader, location, value, Rl.ShaderUniformDataType.Float);

@@ -1,115 +1,31 @@
 namespace Dustbound.Engine.Raylib;
 
 /// <summary>
-/// GLSL for the world: a depth pass from the light, the lit pass with shadows and fog, and the unlit effects pass
-/// (particles, trails, lines, decals). Matrices arrive transposed from the engine's row-vector form, so the shaders
-/// multiply column vectors as GLSL expects.
+/// GLSL for the world: a depth pass from the light, the lit pass with shadows and fog, the unlit effects pass
+/// (particles, trails, lines, decals) and the edge smoothing of the finished picture. Meshes are drawn instanced:
+/// each instance brings its model matrix (the engine's row-vector rows, which GLSL reads as the columns of the
+/// column-vector matrix), its colour, its emission and its flags. Uniform matrices arrive transposed for the same
+/// reason.
 /// </summary>
 internal static class Shaders
 {
-    public const string DepthVertex = """
+    /// <summary>Where the per-instance attributes sit, after Raylib's own vertex attributes.</summary>
+    public const int InstanceModelLocation = 10;
+    public const int InstanceColorLocation = 14;
+    public const int InstanceEmissionLocation = 15;
+
+    /// <summary>Instance flags, added into the emission's fourth component.</summary>
+    public const int UnlitFlag = 1, ReceivesShadowsFlag = 2;
+
+    private const string Version = """
         #version 330
-        in vec3 vertexPosition;
-        uniform mat4 u_mvp;
-        void main()
-        {
-            gl_Position = u_mvp * vec4(vertexPosition, 1.0);
-        }
+
         """;
 
-    public const string DepthFragment = """
-        #version 330
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = vec4(1.0);
-        }
-        """;
-
-    public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-
-        uniform mat4 u_model;
-        uniform mat4 u_normalMatrix;
-        uniform mat4 u_viewProjection;
-        uniform mat4 u_lightViewProjection;
-        uniform float u_normalOffset;
-
-        out vec3 v_worldPosition;
-        out vec3 v_normal;
-        out vec4 v_color;
-        out vec4 v_lightPosition;
-
-        void main()
-        {
-            vec4 world = u_model * vec4(vertexPosition, 1.0);
-            v_worldPosition = world.xyz;
-            v_normal = normalize(mat3(u_normalMatrix) * vertexNormal);
-            // Vertex colours travel at half scale so tints up to twice as bright fit in a byte.
-            v_color = vertexColor * 2.0;
-            // Sampling the shadow a little way out along the normal keeps lit faces from shadowing themselves.
-            v_lightPosition = u_lightViewProjection * vec4(world.xyz + v_normal * u_normalOffset, 1.0);
-            gl_Position = u_viewProjection * world;
-        }
-        """;
-
-    public const string LitFragment = """
-        #version 330
-        in vec3 v_worldPosition;
-        in vec3 v_normal;
-        in vec4 v_color;
-        in vec4 v_lightPosition;
-
-        uniform vec4 u_color;
-        uniform vec3 u_emission;
-        uniform int u_unlit;
-        uniform int u_receiveShadows;
-
-        uniform vec3 u_lightDirection;
-        uniform vec3 u_lightColor;
-        uniform vec3 u_ambient;
-        uniform int u_shadowMode;
-        uniform float u_shadowStrength;
-        uniform float u_shadowTexel;
-        uniform sampler2D u_shadowMap;
-
-        uniform vec3 u_cameraPosition;
+    /// <summary>The fog of the world, shared by the lit and the effects pass: u_fog is (mode, density, start, end).</summary>
+    private const string Fog = """
         uniform vec3 u_fogColor;
         uniform vec4 u_fog;
-
-        out vec4 finalColor;
-
-        float shadowDepth(vec2 uv)
-        {
-            return texture(u_shadowMap, uv).r;
-        }
-
-        float lightVisibility(vec3 normal)
-        {
-            vec3 p = v_lightPosition.xyz / v_lightPosition.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float facing = clamp(dot(normal, -u_lightDirection), 0.0, 1.0);
-            float bias = mix(0.0025, 0.0004, facing);
-            float visible = 0.0;
-            if (u_shadowMode == 1)
-            {
-                visible = p.z - bias > shadowDepth(p.xy) ? 0.0 : 1.0;
-            }
-            else
-            {
-                for (int x = -2; x <= 2; x++)
-                    for (int y = -2; y <= 2; y++)
-                        visible += p.z - bias > shadowDepth(p.xy + vec2(x, y) * u_shadowTexel) ? 0.0 : 1.0;
-                visible /= 25.0;
-            }
-            // Fade out towards the edge of the shadowed area instead of ending on a line.
-            vec2 edge = abs(p.xy * 2.0 - 1.0);
-            float fade = smoothstep(0.85, 1.0, max(edge.x, edge.y));
-            return mix(visible, 1.0, fade);
-        }
 
         float fogAmount(float distance)
         {
@@ -120,28 +36,192 @@ internal static class Shaders
             return 0.0;
         }
 
+        """;
+
+    private const string InstanceModel = """
+        layout(location = 10) in vec4 instanceModel0;
+        layout(location = 11) in vec4 instanceModel1;
+        layout(location = 12) in vec4 instanceModel2;
+        layout(location = 13) in vec4 instanceModel3;
+
+        """;
+
+    public const string DepthVertex = Version + InstanceModel + """
+        in vec3 vertexPosition;
+        uniform mat4 u_lightViewProjection;
         void main()
         {
-            vec4 albedo = u_color * v_color;
-            vec3 normal = normalize(v_normal);
-            vec3 color;
-            if (u_unlit == 1)
+            gl_Position = u_lightViewProjection * (mat4(instanceModel0, instanceModel1, instanceModel2, instanceModel3) * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment = Version + """
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    // Lighting is worked out per corner: the faces are flat, so a corner's light is its face's light, and the
+    // pixels are left with little more than the shadow lookup. (Flat-qualified outputs are avoided on purpose:
+    // the software renderer takes a much slower path for them.)
+    public const string LitVertex = Version + InstanceModel + Fog + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 14) in vec4 instanceColor;
+        layout(location = 15) in vec4 instanceEmission;
+
+        uniform mat4 u_viewProjection;
+        uniform mat4 u_lightViewProjection;
+        uniform vec3 u_lightDirection;
+        uniform vec3 u_lightColor;
+        uniform vec3 u_ambient;
+        uniform vec3 u_cameraPosition;
+        uniform float u_normalOffset;
+        uniform float u_shadowStrength;
+        uniform vec2 u_shadowFade;
+
+        out vec4 v_base;
+        out vec4 v_direct;
+        out vec4 v_shadow;
+
+        void main()
+        {
+            mat4 model = mat4(instanceModel0, instanceModel1, instanceModel2, instanceModel3);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            gl_Position = u_viewProjection * world;
+            // The cofactors of the model's linear part turn normals as the inverse transpose does, up to scale,
+            // and its sign keeps mirrored objects facing out.
+            vec3 a = model[0].xyz;
+            vec3 b = model[1].xyz;
+            vec3 c = model[2].xyz;
+            float handedness = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
+            vec3 normal = normalize(mat3(cross(b, c), cross(c, a), cross(a, b)) * vertexNormal) * handedness;
+
+            // Vertex colours travel at half scale so tints up to twice as bright fit in a byte.
+            vec4 albedo = vertexColor * 2.0 * instanceColor;
+            float flags = instanceEmission.w;
+            bool unlit = flags == 1.0 || flags == 3.0;
+            float facing = dot(normal, -u_lightDirection);
+            float diffuse = unlit ? 0.0 : max(facing, 0.0);
+            // A little more light from the sky than from the ground below.
+            vec3 ambient = unlit ? vec3(1.0) : u_ambient * (0.8 + 0.2 * normal.y);
+            float distance = length(world.xyz - u_cameraPosition);
+            v_base = vec4(albedo.rgb * ambient + instanceEmission.rgb, albedo.a);
+            v_direct = vec4(albedo.rgb * u_lightColor * diffuse, fogAmount(distance));
+
+            // The shadow is looked up a little way out along the normal, more so on faces the light grazes, so
+            // lit faces never shadow themselves; shadows fade out towards the shadow distance.
+            float grazing = 1.0 - clamp(facing, 0.0, 1.0);
+            vec4 light = u_lightViewProjection * vec4(world.xyz + normal * u_normalOffset * (0.5 + grazing), 1.0);
+            float receives = flags >= 2.0 && diffuse > 0.0 ? 1.0 : 0.0;
+            v_shadow = vec4(light.xyz * 0.5 + 0.5, receives * u_shadowStrength * (1.0 - smoothstep(u_shadowFade.x, u_shadowFade.y, distance)));
+        }
+        """;
+
+    public const string LitFragment = Version + """
+        in vec4 v_base;
+        in vec4 v_direct;
+        in vec4 v_shadow;
+
+        uniform vec3 u_fogColor;
+        uniform int u_shadowFilter;
+        uniform float u_shadowTexel;
+        uniform float u_shadowBias;
+        uniform sampler2DShadow u_shadowMap;
+
+        out vec4 finalColor;
+
+        // The map compares depths itself and blends the four texels around the point by nearness, so one lookup
+        // gives a shadow edge that runs smooth instead of stepping from texel to texel.
+        float lightVisibility(vec3 p)
+        {
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float depth = p.z - u_shadowBias;
+            if (u_shadowFilter == 0) return texture(u_shadowMap, vec3(p.xy, depth));
+            float spread = 0.75 * u_shadowTexel;
+            return 0.25 * (texture(u_shadowMap, vec3(p.xy + vec2(-spread, -spread), depth)) + texture(u_shadowMap, vec3(p.xy + vec2(spread, -spread), depth))
+                + texture(u_shadowMap, vec3(p.xy + vec2(-spread, spread), depth)) + texture(u_shadowMap, vec3(p.xy + vec2(spread, spread), depth)));
+        }
+
+        void main()
+        {
+            vec3 direct = v_direct.rgb;
+            if (u_shadowFilter >= 0 && v_shadow.w > 0.001) direct *= mix(1.0, lightVisibility(v_shadow.xyz), v_shadow.w);
+            finalColor = vec4(mix(v_base.rgb + direct, u_fogColor, v_direct.a), v_base.a);
+        }
+        """;
+
+    /// <summary>Draws a texture over the target as it is (Raylib's batch supplies mvp, the corners and the texture).</summary>
+    public const string ScreenVertex = Version + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 v_texCoord;
+        void main()
+        {
+            v_texCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The picture as it is, opaque.</summary>
+    public const string CopyFragment = Version + """
+        in vec2 v_texCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, v_texCoord).rgb, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Edge smoothing of the finished picture: where the brightness around a pixel changes sharply, the pixel is
+    /// blended along the edge (across the steepest change), so stair-stepped edges read as straight.
+    /// </summary>
+    public const string EdgeSmoothingFragment = Version + """
+        in vec2 v_texCoord;
+        uniform sampler2D texture0;
+        uniform vec2 u_texel;
+        out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        // The picture is drawn one to one over the window, so a pixel's own texel and its neighbours are read
+        // unfiltered; only the blend along an edge reads between texels.
+        vec3 texel(ivec2 offset)
+        {
+            ivec2 size = textureSize(texture0, 0);
+            return texelFetch(texture0, clamp(ivec2(gl_FragCoord.xy) + offset, ivec2(0), size - 1), 0).rgb;
+        }
+
+        vec3 along(vec2 offset) { return texture(texture0, gl_FragCoord.xy * u_texel + offset * u_texel).rgb; }
+
+        void main()
+        {
+            vec3 centre = texel(ivec2(0));
+            float m = luma(centre);
+            float nw = luma(texel(ivec2(-1, 1)));
+            float ne = luma(texel(ivec2(1, 1)));
+            float sw = luma(texel(ivec2(-1, -1)));
+            float se = luma(texel(ivec2(1, -1)));
+            float lo = min(m, min(min(nw, ne), min(sw, se)));
+            float hi = max(m, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.03, hi * 0.12))
             {
-                color = albedo.rgb;
+                finalColor = vec4(centre, 1.0);
+                return;
             }
-            else
-            {
-                float diffuse = max(dot(normal, -u_lightDirection), 0.0);
-                float visible = 1.0;
-                if (u_shadowMode > 0 && u_receiveShadows == 1 && diffuse > 0.0)
-                    visible = mix(1.0, lightVisibility(normal), u_shadowStrength);
-                // A little more light from the sky than from the ground below.
-                float sky = 0.8 + 0.2 * normal.y;
-                color = albedo.rgb * (u_ambient * sky + u_lightColor * diffuse * visible);
-            }
-            color += u_emission;
-            color = mix(color, u_fogColor, fogAmount(length(v_worldPosition - u_cameraPosition)));
-            finalColor = vec4(color, albedo.a);
+            vec2 direction = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+            float damp = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            direction = clamp(direction / (min(abs(direction.x), abs(direction.y)) + damp), -8.0, 8.0);
+            vec3 near = 0.5 * (along(direction * (1.0 / 3.0 - 0.5)) + along(direction * (2.0 / 3.0 - 0.5)));
+            vec3 wide = near * 0.5 + 0.25 * (along(direction * -0.5) + along(direction * 0.5));
+            float w = luma(wide);
+            finalColor = vec4(w < lo || w > hi ? near : wide, 1.0);
         }
         """;
 
@@ -173,27 +253,15 @@ internal static class Shaders
 
     // The shape of each quad rides in its texture coordinate: x is the shape number times two plus the across
     // coordinate (0 to 1), so quads of every shape share one batch.
-    public const string EffectFragment = """
-        #version 330
+    public const string EffectFragment = Version + Fog + """
         in vec3 v_worldPosition;
         in vec2 v_texCoord;
         in vec4 v_color;
 
         uniform vec3 u_cameraPosition;
-        uniform vec3 u_fogColor;
-        uniform vec4 u_fog;
         uniform int u_additive;
 
         out vec4 finalColor;
-
-        float fogAmount(float distance)
-        {
-            int mode = int(u_fog.x);
-            if (mode == 1) return clamp((distance - u_fog.z) / max(u_fog.w - u_fog.z, 0.0001), 0.0, 1.0);
-            if (mode == 2) return 1.0 - exp(-u_fog.y * distance);
-            if (mode == 3) return 1.0 - exp(-(u_fog.y * distance) * (u_fog.y * distance));
-            return 0.0;
-        }
 
         float coverage(float shape, vec2 p)
         {

@@ -7,7 +7,7 @@ namespace Dustbound.Engine.Raylib;
 /// <summary>
 /// The game's window: opens it when added to the host, keeps <see cref="Screen"/> at its size, turns focus and
 /// minimising into pause and resume, switches full screen (F11, Alt+Enter), and draws each frame (the world from
-/// the main camera, then the canvases).
+/// the main camera, then the canvases, then the debug panel when it is open).
 /// Closing the window sets <see cref="CloseRequested"/>; the program's loop then ends the run.
 /// </summary>
 public sealed class WindowSystem : EngineSystem
@@ -17,13 +17,19 @@ public sealed class WindowSystem : EngineSystem
     private SceneRenderer? _scene;
     private CanvasRenderer? _canvas;
     private FontLibrary? _fonts;
+    private readonly DebugPanelOverlay _debugPanel = new();
     private readonly FramePacer _pacer = new();
     private bool _everFocused;
     private bool _inForeground = true;
     private string? _screenshotPath;
-    private bool _drawnOnce;
+    private bool _sceneJustLoaded;
+    private readonly Action<Scene> _onSceneLoaded;
 
-    public WindowSystem(WindowOptions? options = null) => _options = options ?? new WindowOptions();
+    public WindowSystem(WindowOptions? options = null)
+    {
+        _options = options ?? new WindowOptions();
+        _onSceneLoaded = _ => _sceneJustLoaded = true;
+    }
 
     /// <summary>The player closed the window.</summary>
     public bool CloseRequested { get; private set; }
@@ -36,6 +42,12 @@ public sealed class WindowSystem : EngineSystem
 
     /// <summary>Seconds the last frame's drawing took, up to the finished picture on screen (the wait for the frame rate left out).</summary>
     public float DrawTime { get; private set; }
+
+    /// <summary>Frames put on screen so far; the frame a scene replacing a shown one becomes live in is not one of them.</summary>
+    public int FramesShown { get; private set; }
+
+    /// <summary>Draw calls the last frame's world took (the sky, the interface and the effects' batches left out).</summary>
+    public int DrawCalls => _scene?.DrawCalls ?? 0;
 
     /// <summary>Seconds the last frame waited after drawing to hold the frame rate.</summary>
     public float WaitTime { get; private set; }
@@ -50,7 +62,8 @@ public sealed class WindowSystem : EngineSystem
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display to open the window on: DISPLAY is not set (use xvfb-run for runs without a screen).");
         NativeLog.Route();
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint);
+        // No multisampling on the window itself: the world is antialiased as the settings ask, into its own target.
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
         Rl.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Rl.Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened: no display or no OpenGL 3.3 driver.");
@@ -60,11 +73,13 @@ public sealed class WindowSystem : EngineSystem
         // The window holds the frame rate itself, so the time spent drawing can be told from the wait.
         Rl.Raylib.SetTargetFPS(0);
 
+        Gl.Load();
         _fonts = new FontLibrary();
         FontMetrics.Current = _fonts;
-        _scene = new SceneRenderer();
+        _scene = new SceneRenderer(_options.InstancedDrawing);
         _canvas = new CanvasRenderer(_fonts);
         Host.SetScreenSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        SceneManager.SceneLoaded += _onSceneLoaded;
         Log.Info($"Window open at {Screen.Width}x{Screen.Height}.");
     }
 
@@ -81,16 +96,33 @@ public sealed class WindowSystem : EngineSystem
     public override void Draw()
     {
         var started = Stopwatch.GetTimestamp();
+        // A scene that became live this frame has not had its first frame yet: its counters have no icons, its
+        // labels no texts. The last picture stays up one frame longer instead (unless a screenshot is due); the
+        // very first scene is shown at once, as there is no picture yet and the window is waited for.
+        if (_sceneJustLoaded && FramesShown > 0 && _screenshotPath == null)
+        {
+            _sceneJustLoaded = false;
+            DrawTime = 0f;
+            Pace(started);
+            return;
+        }
+        _sceneJustLoaded = false;
         var hasCamera = _scene!.Prepare(out var camera);
         Rl.Raylib.BeginDrawing();
         if (hasCamera) _scene.Draw(camera);
         else Rl.Raylib.ClearBackground(Rl.Color.Black);
         _canvas!.Draw();
+        _debugPanel.Draw(Host);
         if (_screenshotPath != null) WriteScreenshot(_screenshotPath);
         Rl.Raylib.EndDrawing();
         var drawn = Stopwatch.GetTimestamp();
         DrawTime = (float)Stopwatch.GetElapsedTime(started, drawn).TotalSeconds;
-        if (!_drawnOnce) LogFirstFrame();
+        if (FramesShown++ == 0) LogFirstFrame();
+        Pace(drawn);
+    }
+
+    private void Pace(long drawn)
+    {
         var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : _options.DefaultFrameRate;
         if (rate > 0) _pacer.Wait(rate);
         WaitTime = (float)Stopwatch.GetElapsedTime(drawn).TotalSeconds;
@@ -98,7 +130,9 @@ public sealed class WindowSystem : EngineSystem
 
     public override void Detach()
     {
+        SceneManager.SceneLoaded -= _onSceneLoaded;
         FontMetrics.Reset();
+        _debugPanel.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();
         _scene = null;
@@ -110,7 +144,6 @@ public sealed class WindowSystem : EngineSystem
 
     private void LogFirstFrame()
     {
-        _drawnOnce = true;
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Log.Info($"First frame drawn {sinceStart.TotalSeconds:0.000} s after the program started.");
     }

@@ -9,11 +9,11 @@ namespace Dustbound.Desktop;
 /// <summary>
 /// One line per frame: when it began (seconds since the program started), how long it lasted, the share spent on
 /// simulation (everything but drawing and the wait for the frame rate) and on drawing, and the bytes the main
-/// thread allocated. Written as comma-separated values with a header line, so a run can be measured by anyone.
+/// thread allocated, and the draw calls of the world. Written as comma-separated values with a header line, so a run can be measured by anyone.
 /// </summary>
 internal sealed class FrameLog : IDisposable
 {
-    private const string Header = "frame,started_s,frame_ms,simulation_ms,drawing_ms,allocated_bytes";
+    private const string Header = "frame,started_s,frame_ms,simulation_ms,drawing_ms,allocated_bytes,draw_calls";
 
     private readonly StreamWriter _writer;
     private readonly WindowSystem _window;
@@ -70,6 +70,7 @@ internal sealed class FrameLog : IDisposable
         Append(span, ref n, Math.Max(0.0, simulationMs), "F3");
         Append(span, ref n, drawingMs, "F3");
         Append(span, ref n, allocated, "D");
+        Append(span, ref n, _window.DrawCalls, "D");
         _writer.WriteLine(span[..(n - 1)]);
     }
 

@@ -128,17 +128,17 @@ public sealed class Animator : Behaviour
         index = -1;
         if (playback == null)
         {
-            WarnOnce(0, $"Animator on '{GameObject.Name}' has no controller; parameter {name ?? id.ToString()} is ignored.");
+            if (FirstWarning(0)) Log.Warning($"Animator on '{GameObject.Name}' has no controller; parameter {name ?? id.ToString()} is ignored.");
             return false;
         }
         if (!playback.Definition.ParameterByHash.TryGetValue(id, out index))
         {
-            WarnOnce(id, $"Animator on '{GameObject.Name}': {playback.Definition.Source.DisplayName} has no parameter {Quote(name, id)}.");
+            if (FirstWarning(id)) Log.Warning($"Animator on '{GameObject.Name}': {playback.Definition.Source.DisplayName} has no parameter {Quote(name, id)}.");
             return false;
         }
         var actual = playback.Definition.Parameters[index].Type;
         if (actual == type) return true;
-        WarnOnce(id ^ 0x5bd1e995, $"Animator on '{GameObject.Name}': parameter {Quote(name, id)} is a {actual}, not a {type}.");
+        if (FirstWarning(id ^ 0x5bd1e995)) Log.Warning($"Animator on '{GameObject.Name}': parameter {Quote(name, id)} is a {actual}, not a {type}.");
         return false;
     }
 
@@ -179,13 +179,13 @@ public sealed class Animator : Behaviour
         var playback = Playback;
         if (playback == null)
         {
-            WarnOnce(0, $"Animator on '{GameObject.Name}' has no controller; state {Quote(name, hash)} is not played.");
+            if (FirstWarning(0)) Log.Warning($"Animator on '{GameObject.Name}' has no controller; state {Quote(name, hash)} is not played.");
             return;
         }
         var layers = playback.Layers;
         if (layer >= layers.Length || layer < -1)
         {
-            WarnOnce(hash ^ layer, $"Animator on '{GameObject.Name}' has no layer {layer}; state {Quote(name, hash)} is not played.");
+            if (FirstWarning(hash ^ layer)) Log.Warning($"Animator on '{GameObject.Name}' has no layer {layer}; state {Quote(name, hash)} is not played.");
             return;
         }
         var first = layer < 0 ? 0 : layer;
@@ -196,8 +196,9 @@ public sealed class Animator : Behaviour
             layers[l].Pending = request with { State = state };
             return;
         }
-        WarnOnce(hash ^ 0x27d4eb2d, $"Animator on '{GameObject.Name}': {playback.Definition.Source.DisplayName} has no state {Quote(name, hash)}" +
-                                    (layer < 0 ? "." : $" in layer {layer}."));
+        if (FirstWarning(hash ^ 0x27d4eb2d))
+            Log.Warning($"Animator on '{GameObject.Name}': {playback.Definition.Source.DisplayName} has no state {Quote(name, hash)}" +
+                        (layer < 0 ? "." : $" in layer {layer}."));
     }
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer) =>
@@ -263,9 +264,8 @@ public sealed class Animator : Behaviour
         _event.Clip = clip.Clip;
         _event.LayerIndex = layer;
         _event.Animator = this;
-        if (!AnimationEventDelivery.Deliver(this, _event))
-            WarnOnce(StringToHash(data.functionName) ^ 0x1b873593,
-                $"Animation event '{data.functionName}' of {clip.Clip.DisplayName} on '{GameObject.Name}' has no handler on the object or above it.");
+        if (!AnimationEventDelivery.Deliver(this, _event) && FirstWarning(StringToHash(data.functionName) ^ 0x1b873593))
+            Log.Warning($"Animation event '{data.functionName}' of {clip.Clip.DisplayName} on '{GameObject.Name}' has no handler on the object or above it.");
         return playback != null && IsRunning(playback);
     }
 
@@ -284,10 +284,8 @@ public sealed class Animator : Behaviour
 
     internal override void EngineDisable() => GameHost.Current?.GetSystem<AnimationSystem>()?.Remove(this);
 
-    private void WarnOnce(int key, string message)
-    {
-        if ((_warned ??= new HashSet<int>()).Add(key)) Log.Warning(message);
-    }
+    /// <summary>True the first time a warning is due for this key; callers build the text only then, since some come every frame.</summary>
+    private bool FirstWarning(int key) => (_warned ??= new HashSet<int>()).Add(key);
 
     private static string Quote(string? name, int hash) => name != null ? $"'{name}'" : $"#{hash}";
 }

@@ -57,7 +57,7 @@ public sealed class GameObject : EngineObject
             if (_layer == value) return;
             _layer = value;
             // Which colliders may meet changed without anything moving.
-            PhysicsWorld.Current?.LayerChanged(this);
+            PhysicsWorld.Current?.OverlapsChanged(this);
         }
     }
 
@@ -103,10 +103,23 @@ public sealed class GameObject : EngineObject
         var component = (Component)Activator.CreateInstance(type)!;
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
+        Transform.HierarchyChanged();
+        // A new listener hears what its object's colliders already touch.
+        if (component is Behaviour behaviour && (behaviour.PhysicsMessages & PhysicsMessages.AnyTrigger) != 0)
+            PhysicsWorld.Current?.OverlapsChanged(this);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (!_components.Remove(component)) return;
+        ComponentsVersion++;
+        Transform.HierarchyChanged();
+    }
+
+    /// <summary>Goes up whenever a component is added or removed.</summary>
+    internal int ComponentsVersion { get; private set; }
 
     public T? GetComponent<T>() where T : class
     {

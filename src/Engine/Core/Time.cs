@@ -52,11 +52,12 @@ public static class Time
         RealClock = System.Diagnostics.Stopwatch.StartNew();
     }
 
-    internal static void BeginFrame(float unscaledDelta)
+    /// <summary>A frame begins: <paramref name="scaledDelta"/> is its game time, the unscaled delta times the scale unless the host cut it short.</summary>
+    internal static void BeginFrame(float unscaledDelta, float scaledDelta)
     {
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
-        _deltaTime = unscaledDelta * _timeScale;
+        _deltaTime = scaledDelta;
         UnscaledTime += unscaledDelta;
         _gameTime += _deltaTime;
     }

@@ -16,7 +16,12 @@ public sealed class Transform : Component
 
     /// <summary>Told when the local position is written, so an interface rectangle can follow it.</summary>
     internal ILocalPositionListener? PositionListener;
+
+    /// <summary>The first of the watchers told when the world placement changes.</summary>
+    private TransformWatcher? _watchers;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseDirty = true;
     private Quaternion _worldRotation = Quaternion.Identity;
 
     public Transform? Parent
@@ -46,6 +51,14 @@ public sealed class Transform : Component
     /// Read it after reading the placement: a value seen then stays until the next change.
     /// </summary>
     internal int Version { get; private set; } = ++_nextVersion;
+
+    /// <summary>
+    /// Goes up whenever any object changes parent or gains or loses a component, so lookups up the hierarchy
+    /// (the canvas a canvas sits in) can be kept until it moves.
+    /// </summary>
+    internal static int HierarchyVersion { get; private set; }
+
+    internal static void HierarchyChanged() => HierarchyVersion++;
 
     public Vector3 LocalPosition
     {
@@ -131,10 +144,17 @@ public sealed class Transform : Component
     {
         get
         {
-            if (Matrix4x4.Invert(LocalToWorldMatrix, out var inverse)) return inverse;
-            var scale = LossyScale;
-            var undoScale = new Vector3(Undo(scale.X), Undo(scale.Y), Undo(scale.Z));
-            return Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(WorldRotation)) * Matrix4x4.CreateScale(undoScale);
+            // Kept until the placement changes: children placed in world space under a still parent share it.
+            EnsureWorld();
+            if (!_inverseDirty) return _worldToLocal;
+            if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal))
+            {
+                var scale = LossyScale;
+                var undoScale = new Vector3(Undo(scale.X), Undo(scale.Y), Undo(scale.Z));
+                _worldToLocal = Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(WorldRotation)) * Matrix4x4.CreateScale(undoScale);
+            }
+            _inverseDirty = false;
+            return _worldToLocal;
 
             static float Undo(float s) => MathF.Abs(s) < 1e-8f ? 1f : 1f / s;
         }
@@ -252,6 +272,7 @@ public sealed class Transform : Component
         var worldScale = LossyScale;
 
         World.Current.Scenes.Reparent(GameObject, _parent, newParent);
+        HierarchyChanged();
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
@@ -311,22 +332,53 @@ public sealed class Transform : Component
 
     internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
 
-    internal void ClearParentForDestroy() => _parent = null;
+    internal void ClearParentForDestroy()
+    {
+        _parent = null;
+        HierarchyChanged();
+    }
 
     /// <summary>Sets the parent with no placement change and no activation step; used while building documents and copies.</summary>
     internal void AttachUnder(Transform? parent)
     {
+        HierarchyChanged();
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
         MarkDirty();
     }
 
+    internal void Watch(TransformWatcher watcher)
+    {
+        watcher.NextWatcher = _watchers;
+        _watchers = watcher;
+    }
+
+    internal void Unwatch(TransformWatcher watcher)
+    {
+        if (_watchers == watcher)
+        {
+            _watchers = watcher.NextWatcher;
+        }
+        else
+        {
+            for (var w = _watchers; w != null; w = w.NextWatcher)
+            {
+                if (w.NextWatcher != watcher) continue;
+                w.NextWatcher = watcher.NextWatcher;
+                break;
+            }
+        }
+        watcher.NextWatcher = null;
+    }
+
     private void MarkDirty()
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        _inverseDirty = true;
         Version = ++_nextVersion;
+        for (var w = _watchers; w != null; w = w.NextWatcher) w.TransformWritten();
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

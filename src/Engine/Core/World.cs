@@ -309,7 +309,7 @@ internal sealed class World
                 SafeCall(behaviour.RunOnDestroy, behaviour, "OnDestroy");
                 SafeCall(behaviour.EngineDestroy, behaviour, "destroy");
             }
-            _pendingStarts.Remove(behaviour);
+            // A first-frame step still queued is skipped when its turn comes: destroyed, it is no longer enabled.
         }
         else if (component is not Transform)
         {

@@ -5,7 +5,8 @@ namespace Dustbound.Engine;
 /// <summary>
 /// Keeps agents from walking into each other: each one bends its wanted velocity away from neighbours it
 /// overlaps or is about to meet, giving way by priority, and around obstacles that do not carve.
-/// Neighbours are found through a coarse bucket grid rebuilt each frame.
+/// Neighbours and obstacles are found through a coarse bucket grid rebuilt each frame, so each agent looks
+/// only at what is near it, however many there are.
 /// </summary>
 internal sealed class AgentAvoidance
 {
@@ -14,6 +15,11 @@ internal sealed class AgentAvoidance
 
     private int[] _head = [];
     private int[] _next = new int[64];
+    private int[] _obstacleHead = [];
+    private int[] _obstacleNext = new int[16];
+    private readonly List<NavMeshObstacle> _steeredAround = new();
+    private readonly List<float> _steeredRadius = new();
+    private float _widestObstacle;
     private int _bucketsX;
     private int _bucketsZ;
     private float _minX;
@@ -22,6 +28,7 @@ internal sealed class AgentAvoidance
     public void Steer(NavGrid grid, IReadOnlyList<NavMeshAgent> agents, IReadOnlyList<NavMeshObstacle> obstacles)
     {
         Bucket(grid, agents);
+        BucketObstacles(obstacles);
         for (var i = 0; i < agents.Count; i++)
         {
             var agent = agents[i];
@@ -46,11 +53,15 @@ internal sealed class AgentAvoidance
                     }
                 }
             }
-            for (var o = 0; o < obstacles.Count; o++)
+            if (_steeredAround.Count > 0)
             {
-                var obstacle = obstacles[o];
-                if (obstacle.Carving) continue;
-                push += Away(position, velocity, agent.Radius, obstacle.Transform.Position, Vector3.Zero, obstacle.AvoidanceRadius);
+                var obstacleReach = reach + _widestObstacle;
+                var (ox0, oz0) = BucketOf(position - new Vector3(obstacleReach, 0f, obstacleReach));
+                var (ox1, oz1) = BucketOf(position + new Vector3(obstacleReach, 0f, obstacleReach));
+                for (var bz = oz0; bz <= oz1; bz++)
+                for (var bx = ox0; bx <= ox1; bx++)
+                for (var o = _obstacleHead[bz * _bucketsX + bx]; o >= 0; o = _obstacleNext[o])
+                    push += Away(position, velocity, agent.Radius, _steeredAround[o].Transform.Position, Vector3.Zero, _steeredRadius[o]);
             }
             if (push == Vector3.Zero) continue;
             var steer = agent.Steer + push;
@@ -101,6 +112,34 @@ internal sealed class AgentAvoidance
             var bucket = bz * _bucketsX + bx;
             _next[i] = _head[bucket];
             _head[bucket] = i;
+        }
+    }
+
+    /// <summary>Non-carving obstacles into buckets of the same grid, by their centres; the widest one sets how far agents look.</summary>
+    private void BucketObstacles(IReadOnlyList<NavMeshObstacle> obstacles)
+    {
+        _steeredAround.Clear();
+        _steeredRadius.Clear();
+        _widestObstacle = 0f;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            if (obstacles[i].Carving) continue;
+            var radius = obstacles[i].AvoidanceRadius;
+            _steeredAround.Add(obstacles[i]);
+            _steeredRadius.Add(radius);
+            _widestObstacle = MathF.Max(_widestObstacle, radius);
+        }
+        if (_steeredAround.Count == 0) return;
+        var buckets = _bucketsX * _bucketsZ;
+        if (_obstacleHead.Length < buckets) _obstacleHead = new int[buckets];
+        Array.Fill(_obstacleHead, -1, 0, buckets);
+        if (_obstacleNext.Length < _steeredAround.Count) _obstacleNext = new int[Math.Max(_steeredAround.Count, _obstacleNext.Length * 2)];
+        for (var i = 0; i < _steeredAround.Count; i++)
+        {
+            var (bx, bz) = BucketOf(_steeredAround[i].Transform.Position);
+            var bucket = bz * _bucketsX + bx;
+            _obstacleNext[i] = _obstacleHead[bucket];
+            _obstacleHead[bucket] = i;
         }
     }
 

@@ -261,6 +261,9 @@ public sealed class NavMeshAgent : Behaviour
 
     internal bool Queued { get; set; }
 
+    /// <summary>Where this agent sits in the system's list of agents; -1 while it is not in it.</summary>
+    internal int Slot { get; set; } = -1;
+
     internal Vector3 Steer { get; set; }
 
     internal override void EngineEnable()

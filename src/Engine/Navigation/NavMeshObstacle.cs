@@ -26,6 +26,9 @@ public sealed class NavMeshObstacle : Behaviour
     [Serialized] private bool carveOnlyStationary = true;
 
     internal readonly List<int> CarvedCells = new();
+
+    /// <summary>Where this obstacle sits in the system's list of obstacles; -1 while it is not in it.</summary>
+    internal int Slot = -1;
     internal NavGrid? CarvedInto;
     private Vector3 _carvedPosition;
     private Quaternion _carvedRotation;

@@ -24,6 +24,8 @@ public sealed class NavigationSystem : EngineSystem
 
     internal PathFinder Finder { get; } = new();
 
+    internal IReadOnlyList<NavMeshAgent> Agents => _agents;
+
     /// <summary>The built area, building it first when a build was asked for.</summary>
     internal NavGrid? Grid
     {
@@ -84,14 +86,19 @@ public sealed class NavigationSystem : EngineSystem
         else _buildRequested = true;
     }
 
+    // Agents and obstacles leave their lists by swapping in the last one: the order of either never matters.
+
     internal void AddObstacle(NavMeshObstacle obstacle)
     {
-        if (!_obstacles.Contains(obstacle)) _obstacles.Add(obstacle);
+        if (obstacle.Slot >= 0) return;
+        obstacle.Slot = _obstacles.Count;
+        _obstacles.Add(obstacle);
     }
 
     internal void RemoveObstacle(NavMeshObstacle obstacle)
     {
-        _obstacles.Remove(obstacle);
+        if (obstacle.Slot >= 0) RemoveSwapping(_obstacles, obstacle.Slot).Slot = obstacle.Slot;
+        obstacle.Slot = -1;
         if (_grid != null && obstacle.Uncarve(_grid)) _grid.MarkCarvingChanged();
     }
 
@@ -106,17 +113,26 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void AddAgent(NavMeshAgent agent)
     {
-        if (!_agents.Contains(agent)) _agents.Add(agent);
+        if (agent.Slot >= 0) return;
+        agent.Slot = _agents.Count;
+        _agents.Add(agent);
     }
 
     internal void RemoveAgent(NavMeshAgent agent)
     {
-        _agents.Remove(agent);
-        if (agent.Queued)
-        {
-            _requests.Remove(agent);
-            agent.Queued = false;
-        }
+        if (agent.Slot >= 0) RemoveSwapping(_agents, agent.Slot).Slot = agent.Slot;
+        agent.Slot = -1;
+        // Its waiting request, if any, is passed over when its turn comes.
+        agent.Queued = false;
+    }
+
+    /// <summary>Moves the last item into <paramref name="slot"/> and returns it (the removed item when it was the last).</summary>
+    private static T RemoveSwapping<T>(List<T> list, int slot)
+    {
+        var last = list[^1];
+        list[slot] = last;
+        list.RemoveAt(list.Count - 1);
+        return last;
     }
 
     internal void QueuePath(NavMeshAgent agent)
@@ -130,11 +146,14 @@ public sealed class NavigationSystem : EngineSystem
     {
         var budget = PathBudgetPerFrame;
         var done = 0;
-        while (done < _requests.Count && (done == 0 || budget > 0))
+        var searched = false;
+        while (done < _requests.Count && (!searched || budget > 0))
         {
-            _requests[done].ComputePath(Finder, grid);
+            var agent = _requests[done++];
+            if (!agent.Queued) continue;
+            agent.ComputePath(Finder, grid);
             budget -= Finder.LastExpansions;
-            done++;
+            searched = true;
         }
         _requests.RemoveRange(0, done);
     }

@@ -47,6 +47,7 @@ internal enum PhysicsMessages
     TriggerExit = 4,
     CollisionEnter = 8,
     CollisionExit = 16,
+    AnyTrigger = TriggerEnter | TriggerStay | TriggerExit,
     Unknown = 1 << 30,
 }
 

@@ -36,7 +36,44 @@ public abstract class Collider : Component
     /// <summary>Where this trigger sits in the world's list of triggers.</summary>
     internal int TriggerSlot = -1;
 
-    internal GridPlace GridPlace;
+    /// <summary>Where this trigger is filed in each of the world's two trigger grids (all triggers, heard ones).</summary>
+    internal readonly GridPlace[] GridPlaces = new GridPlace[2];
+
+    private bool _heard;
+    private int _heardVersion = -1;
+    private int _heardBodyVersion = -1;
+    private GameObject? _heardBodyObject;
+
+    /// <summary>
+    /// Whether a behaviour on this collider's object, or on its body's object, listens for trigger messages.
+    /// Trigger overlaps between two colliders nobody hears are not followed at all.
+    /// </summary>
+    internal bool Heard
+    {
+        get
+        {
+            var go = Owner;
+            if (go == null) return false;
+            var bodyObject = Body?.Component?.Owner;
+            if (go.ComponentsVersion != _heardVersion || bodyObject != _heardBodyObject
+                || (bodyObject != null && bodyObject.ComponentsVersion != _heardBodyVersion))
+            {
+                _heardVersion = go.ComponentsVersion;
+                _heardBodyObject = bodyObject;
+                _heardBodyVersion = bodyObject?.ComponentsVersion ?? -1;
+                _heard = Listens(go) || (bodyObject != null && bodyObject != go && Listens(bodyObject));
+            }
+            return _heard;
+        }
+    }
+
+    private static bool Listens(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && (b.PhysicsMessages & PhysicsMessages.AnyTrigger) != 0) return true;
+        return false;
+    }
 
     public bool Enabled
     {

@@ -19,6 +19,8 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<PhysicsBody> _moved = new();
+    private readonly List<PhysicsBody> _simulated = new();
+    private readonly List<PhysicsBody> _touchedStatics = new();
     private readonly Dictionary<ulong, Collider> _colliderByShape = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<IDynamicTreeProxy> _depenetrationCandidates = new();
@@ -34,7 +36,10 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal IReadOnlyList<Collider> Triggers => _triggers;
 
-    internal TriggerGrid TriggerGrid { get; } = new();
+    internal TriggerGrid TriggerGrid { get; } = new(0);
+
+    /// <summary>The triggers something listens to; solid shapes nobody hears only ever meet these.</summary>
+    internal TriggerGrid HeardTriggerGrid { get; } = new(1);
 
     internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
 
@@ -53,6 +58,7 @@ public sealed class PhysicsWorld : EngineSystem
             BroadPhaseFilter = new LayerFilter(),
             NarrowPhaseFilter = null,
         };
+        _jitter.DynamicTree.Filter = TracksPair;
         Contacts = new ContactTracker(this);
         Queries = new PhysicsQueries(this);
         Jitter2.Logger.Listener = static (level, message) =>
@@ -69,9 +75,12 @@ public sealed class PhysicsWorld : EngineSystem
         _jitter?.Dispose();
         _jitter = null;
         _bodies.Clear();
+        _simulated.Clear();
+        _touchedStatics.Clear();
         _triggers.Clear();
         _moved.Clear();
         TriggerGrid.Clear();
+        HeardTriggerGrid.Clear();
         _colliderByShape.Clear();
     }
 
@@ -79,9 +88,10 @@ public sealed class PhysicsWorld : EngineSystem
     {
         var jitter = Jitter;
         jitter.Gravity = Physics.Gravity.ToJitter();
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(fixedDeltaTime);
+        FollowTouchedStatics();
+        for (var i = 0; i < _simulated.Count; i++) _simulated[i].PrepareStep(fixedDeltaTime);
         jitter.Step(fixedDeltaTime, multiThread: false);
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].FinishStep();
+        for (var i = 0; i < _simulated.Count; i++) _simulated[i].FinishStep();
         Contacts.Update();
         ForgetMoves();
         Contacts.Dispatch();
@@ -91,6 +101,27 @@ public sealed class PhysicsWorld : EngineSystem
     internal void SyncTransforms()
     {
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].FollowTransforms();
+    }
+
+    /// <summary>A static body's transform was written: it follows at the next step (or sync).</summary>
+    internal void NoteTouched(PhysicsBody body)
+    {
+        if (body.ListedAsTouched || body.Removed) return;
+        body.ListedAsTouched = true;
+        _touchedStatics.Add(body);
+    }
+
+    private void FollowTouchedStatics()
+    {
+        // Following may read transforms that others then write again: those are listed anew for the next step.
+        var count = _touchedStatics.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var body = _touchedStatics[i];
+            body.ListedAsTouched = false;
+            if (!body.Removed) body.FollowTransforms();
+        }
+        _touchedStatics.RemoveRange(0, count);
     }
 
     internal void NoteMoved(PhysicsBody body)
@@ -108,12 +139,16 @@ public sealed class PhysicsWorld : EngineSystem
         RecheckAllOverlaps = false;
     }
 
-    /// <summary>An object changed its layer: its colliders' overlaps are tested again.</summary>
-    internal void LayerChanged(GameObject go)
+    /// <summary>
+    /// Something about an object changed which overlaps count (its layer, or a new trigger listener on it): its
+    /// colliders and its body are tested again at the next step.
+    /// </summary>
+    internal void OverlapsChanged(GameObject go)
     {
         var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Collider { Body: { } body }) NoteMoved(body);
+            else if (components[i] is Rigidbody { Body: { } own }) NoteMoved(own);
     }
 
     // ---- membership ----
@@ -201,6 +236,9 @@ public sealed class PhysicsWorld : EngineSystem
     {
         body.Slot = _bodies.Count;
         _bodies.Add(body);
+        if (body.IsStatic) return;
+        body.SimulatedSlot = _simulated.Count;
+        _simulated.Add(body);
     }
 
     private void RemoveBody(PhysicsBody body)
@@ -211,6 +249,18 @@ public sealed class PhysicsWorld : EngineSystem
         last.Slot = slot;
         _bodies.RemoveAt(_bodies.Count - 1);
         body.Slot = -1;
+        if (body.IsStatic)
+        {
+            body.Owner.Unwatch(body);
+        }
+        else
+        {
+            var simulatedLast = _simulated[^1];
+            _simulated[body.SimulatedSlot] = simulatedLast;
+            simulatedLast.SimulatedSlot = body.SimulatedSlot;
+            _simulated.RemoveAt(_simulated.Count - 1);
+            body.SimulatedSlot = -1;
+        }
         body.Removed = true;
         Jitter.Remove(body.Jitter);
     }
@@ -231,6 +281,7 @@ public sealed class PhysicsWorld : EngineSystem
         _triggers.RemoveAt(_triggers.Count - 1);
         collider.TriggerSlot = -1;
         TriggerGrid.Remove(collider);
+        HeardTriggerGrid.Remove(collider);
     }
 
     /// <summary>The nearest live rigid body at or above the collider's object.</summary>
@@ -307,14 +358,18 @@ public sealed class PhysicsWorld : EngineSystem
         return moved;
     }
 
-    /// <summary>Keeps triggers and ignored layers out of the solver.</summary>
+    /// <summary>
+    /// The pairs the broad phase keeps track of from step to step: never one with a trigger (the contact tracker
+    /// finds trigger overlaps itself), nor two static shapes (they never meet), nor two shapes of one body.
+    /// </summary>
+    private static bool TracksPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        proxyA is ColliderShape a && proxyB is ColliderShape b && !a.IsTrigger && !b.IsTrigger
+        && !(a.OnStaticBody && b.OnStaticBody) && JitterWorld.DefaultDynamicTreeFilter(proxyA, proxyB);
+
+    /// <summary>Keeps ignored layers out of the solver (triggers never reach it: the broad phase leaves them out).</summary>
     private sealed class LayerFilter : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
-            if (a.Collider.IsTrigger || b.Collider.IsTrigger) return false;
-            return CanInteract(a.Collider, b.Collider);
-        }
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            proxyA is ColliderShape a && proxyB is ColliderShape b && CanInteract(a.Collider, b.Collider);
     }
 }

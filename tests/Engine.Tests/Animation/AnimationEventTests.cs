@@ -104,4 +104,20 @@ public class AnimationEventTests
         host.Step(0.3f);
         Assert.Equal(new[] { "strike 2" }, root.Calls);
     }
+    [Fact]
+    public void An_event_nobody_handles_is_warned_about_once_and_costs_nothing_after()
+    {
+        using var host = new TestHost();
+        var idle = Pose("Idle", 0f, 0.1f, true, Event(0.05f, "Unheard"));
+        var model = Character(out _, out _);
+        model.AddComponent<Animator>().Controller = Controller(idle, Pose("Run", 40f), Pose("Attack", 60f, 1f, false));
+        host.Run(60);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(120); // the event fires a dozen times a second
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120.0;
+
+        Assert.Single(host.Log.Messages(LogLevel.Warning), w => w.Contains("'Unheard'"));
+        Assert.True(perFrame < 8, $"{perFrame:0} bytes allocated per frame");
+    }
 }

@@ -154,4 +154,36 @@ public class AgentTests
         Assert.True(Vector3.Distance(east.Transform.Position, new Vector3(6f, 0f, 0f)) < 0.3f);
         Assert.True(Vector3.Distance(west.Transform.Position, new Vector3(-6f, 0f, 0f)) < 0.3f);
     }
+    [Fact]
+    public void Agents_steer_around_a_non_carving_obstacle_in_their_way_among_many_elsewhere()
+    {
+        using var host = new TestHost();
+        NavScene.Ground(60f);
+        NavMeshObstacle Post(string name, Vector3 at)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = at;
+            var post = go.AddComponent<NavMeshObstacle>();
+            post.Shape = NavMeshObstacleShape.Capsule;
+            post.Radius = 0.6f;
+            post.Carving = false;
+            return post;
+        }
+        // A field of posts away from the walk, then one standing on it.
+        for (var i = 0; i < 40; i++) Post("Far post " + i, new Vector3(-25f + i * 1.25f, 0f, 20f + i % 3));
+        Post("Post", new Vector3(0f, 0f, 0f));
+        var agent = NavScene.Agent("Walker", new Vector3(-6f, 0f, 0.02f));
+        host.Step(NavScene.Frame);
+        agent.SetDestination(new Vector3(6f, 0f, 0f));
+
+        var closest = float.MaxValue;
+        for (var frame = 0; frame < 60 * 8; frame++)
+        {
+            host.Step(NavScene.Frame);
+            closest = MathF.Min(closest, new Vector2(agent.Transform.Position.X, agent.Transform.Position.Z).Length());
+        }
+
+        Assert.True(closest > 0.6f, $"it came within {closest} of the post's centre");
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(6f, 0f, 0f)) < 0.5f);
+    }
 }

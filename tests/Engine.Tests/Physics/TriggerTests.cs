@@ -137,4 +137,96 @@ public class TriggerTests
         Assert.Equal(["TriggerEnter Coin", "TriggerExit Coin"], zoneLog.Events);
         Assert.False(coin.GameObject.ActiveSelf);
     }
+    private static void StepUntil(TestHost host, Func<bool> done, int maxSteps = 1000)
+    {
+        for (var i = 0; i < maxSteps && !done(); i++) host.Step(PhysicsScene.Step);
+        Assert.True(done(), "the condition never held");
+    }
+
+    [Fact]
+    public void A_body_that_stops_inside_a_trigger_keeps_staying_and_exits_when_it_moves_on()
+    {
+        using var host = new TestHost();
+        var scene = new Crossing();
+        scene.Walk(host, 50);
+        Assert.Equal(1, scene.PadLog.Count("TriggerEnter"));
+
+        scene.PadLog.Events.Clear();
+        host.Run(20, PhysicsScene.Step);
+        Assert.Equal(Enumerable.Repeat("TriggerStay Walker", 20), scene.PadLog.Events);
+
+        scene.Walk(host, 60);
+        Assert.Equal(1, scene.PadLog.Count("TriggerExit"));
+        Assert.Equal(0, scene.PadLog.Count("TriggerEnter"));
+    }
+
+    public static TheoryData<float, string> RestingMoves => new()
+    {
+        // trigger size, what code moves
+        { 3f, "ball's transform" },
+        { 3f, "ball's body" },
+        { 3f, "trigger's transform" },
+        { 3f, "trigger's parent" },
+        { 80f, "ball's transform" }, // wider than the cells moving shapes look triggers up in
+    };
+
+    [Theory]
+    [MemberData(nameof(RestingMoves))]
+    public void A_body_asleep_in_a_trigger_stays_and_meets_triggers_when_code_moves_it_or_the_trigger(float zoneSize, string moved)
+    {
+        using var host = new TestHost();
+        PhysicsScene.Ground(300f);
+        var zone = PhysicsScene.Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(zoneSize, 2f, zoneSize), trigger: true);
+        var log = zone.GameObject.AddComponent<ContactLog>();
+        var holder = new GameObject("Holder").Transform;
+        zone.Transform.SetParent(holder);
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0.3f, 1.5f, 0f));
+        StepUntil(host, ball.IsSleeping);
+        Assert.Equal("TriggerEnter Ball", log.Events[0]);
+        Assert.Equal(0, log.Count("TriggerExit"));
+
+        log.Events.Clear();
+        host.Run(10, PhysicsScene.Step);
+        Assert.Equal(Enumerable.Repeat("TriggerStay Ball", 10), log.Events);
+        Assert.True(ball.IsSleeping());
+
+        var away = new Vector3(zoneSize / 2f + 5f, 0f, 0f);
+        void Move(Vector3 offset)
+        {
+            switch (moved)
+            {
+                case "ball's transform": ball.Transform.Position += offset; break;
+                case "ball's body": ball.Position += offset; break;
+                case "trigger's parent": holder.Position -= offset; break;
+                default: zone.Transform.Position -= offset; break;
+            }
+        }
+
+        log.Events.Clear();
+        Move(away);
+        host.Step(PhysicsScene.Step);
+        Assert.Equal(["TriggerExit Ball"], log.Events);
+
+        log.Events.Clear();
+        Move(-away);
+        host.Step(PhysicsScene.Step);
+        Assert.Equal(["TriggerEnter Ball"], log.Events);
+    }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_listener_added_beside_a_body_asleep_in_a_trigger_hears_the_overlap_at_the_next_step(bool onTheBall)
+    {
+        using var host = new TestHost();
+        PhysicsScene.Ground();
+        var zone = PhysicsScene.Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0.3f, 1.5f, 0f));
+        StepUntil(host, ball.IsSleeping);
+
+        var log = (onTheBall ? ball.GameObject : zone.GameObject).AddComponent<ContactLog>();
+        host.Run(2, PhysicsScene.Step);
+
+        var other = onTheBall ? "Zone" : "Ball";
+        Assert.Equal(["TriggerEnter " + other, "TriggerStay " + other], log.Events);
+    }
 }

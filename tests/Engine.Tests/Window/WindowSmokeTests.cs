@@ -73,6 +73,23 @@ public class WindowSmokeTests
         Assert.True(DistinctColours(path) > 50, "the screenshot is nearly one colour");
     }
 
+    [WindowFact]
+    public void A_scene_that_replaces_a_shown_one_is_first_shown_once_its_objects_had_their_first_frame()
+    {
+        using var host = new TestHost();
+        var window = host.Host.AddSystem(new WindowSystem(new WindowOptions { Width = 640, Height = 360 }));
+        SceneManager.LoadScene("Gallery/Rendering");
+        // The first scene is shown at once: there is no picture to keep up meanwhile.
+        host.Step();
+        Assert.Equal(1, window.FramesShown);
+
+        SceneManager.LoadScene("Gallery/Interface");
+        host.Step();
+        Assert.Equal(1, window.FramesShown);
+        host.Step();
+        Assert.Equal(2, window.FramesShown);
+    }
+
     private static int DistinctColours(string path)
     {
         var image = Raylib_cs.Raylib.LoadImage(path);

@@ -31,6 +31,24 @@ public class DataManagerTests
         Assert.Equal(expected, DataManager.IsTutorial);
     }
 
+    [Theory]
+    [InlineData(null, Antialiasing.EdgeSmoothing, ShadowQuality.Medium)]
+    [InlineData(0, Antialiasing.Off, ShadowQuality.Off)]
+    [InlineData(3, Antialiasing.Multisample4x, ShadowQuality.High)]
+    [InlineData(4, Antialiasing.EdgeSmoothing, ShadowQuality.Medium)]
+    [InlineData(-1, Antialiasing.EdgeSmoothing, ShadowQuality.Medium)]
+    public void Picture_settings_read_their_saved_number_and_the_default_for_a_missing_or_unknown_one(int? stored, Antialiasing antialiasing, ShadowQuality shadows)
+    {
+        using var host = new GameTestHost();
+        if (stored is { } number)
+        {
+            SavedValues.SetInt(DataManager.SavedDataKeys.AntialiasingKey, number);
+            SavedValues.SetInt(DataManager.SavedDataKeys.ShadowQualityKey, number);
+        }
+        Assert.Equal(antialiasing, DataManager.Antialiasing);
+        Assert.Equal(shadows, DataManager.ShadowQuality);
+    }
+
     [Fact]
     public void Writes_are_stored_before_their_event_is_raised()
     {

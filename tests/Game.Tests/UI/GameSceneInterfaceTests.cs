@@ -78,6 +78,69 @@ public class GameSceneInterfaceTests
             Directory.Delete(data, true);
         }
     }
+
+    [Fact]
+    public void The_settings_option_buttons_step_through_antialiasing_and_shadows_which_the_drawing_follows_across_restarts()
+    {
+        var data = GameTestHost.NewDataDirectory();
+        try
+        {
+            using (var rig = new Rig(data))
+            {
+                rig.Tap(rig.Screens.gamePlay!.uiButtonObjects[0]);
+                rig.Host.Run(30);
+                var settings = rig.Screens.gamePlay.GetComponentInChildren<UISettings>()!;
+                var antialiasing = settings.antialiasingOption!;
+                var shadows = settings.shadowQualityOption!;
+                Assert.Equal("Smooth", antialiasing.label!.text);
+                Assert.Equal("Medium", shadows.label!.text);
+
+                rig.Tap(antialiasing.GameObject);
+                Assert.Equal(Antialiasing.Multisample2x, GraphicsSettings.Antialiasing);
+                rig.Tap(antialiasing.GameObject);
+                rig.Tap(antialiasing.GameObject);
+                Assert.Equal("Off", antialiasing.label.text);
+                rig.Tap(shadows.GameObject);
+                rig.Tap(shadows.GameObject);
+                Assert.Equal("Off", shadows.label.text);
+                Assert.Equal(ShadowQuality.Off, GraphicsSettings.ShadowQuality);
+                Assert.Equal(Antialiasing.Off, DataManager.Antialiasing);
+                Assert.Empty(rig.Host.Errors);
+            }
+            using (var again = new Rig(data))
+            {
+                Assert.Equal(Antialiasing.Off, GraphicsSettings.Antialiasing);
+                Assert.Equal(ShadowQuality.Off, GraphicsSettings.ShadowQuality);
+                again.Tap(again.Screens.gamePlay!.uiButtonObjects[0]);
+                again.Host.Run(20);
+                var settings = again.Screens.gamePlay.GetComponentInChildren<UISettings>()!;
+                Assert.Equal("Off", settings.antialiasingOption!.label!.text);
+                Assert.Equal("Off", settings.shadowQualityOption!.label!.text);
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void Damage_numbers_and_world_texts_draw_under_the_interface_and_its_pop_ups()
+    {
+        using var rig = new Rig();
+        var at = GameManager.Instance!.Player!.Transform.Position;
+        DamageNumber.Show(Prefabs.Load("Prefabs/Combat/Damage Number")!.GetComponent<DamageNumber>(), at, 12f);
+        rig.Script.Tap(Key.F8);
+        rig.Host.Run(3);
+
+        var order = new List<Canvas>();
+        CanvasOrder.Collect(order);
+        var interfaceAt = order.IndexOf(rig.Screens.GetComponent<Canvas>()!);
+        var number = EngineObject.FindObjectOfType<DamageNumber>()!.GetComponent<Canvas>()!;
+        var worldText = EngineObject.FindObjectOfType<WorldTextEffect>()!.text!.Canvas!;
+        Assert.InRange(order.IndexOf(number), 0, interfaceAt - 1);
+        Assert.InRange(order.IndexOf(worldText), 0, interfaceAt - 1);
+    }
 }
 
 public class GameSceneDebugKeyTests

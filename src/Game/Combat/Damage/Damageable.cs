@@ -94,7 +94,13 @@ public class Damageable : Behaviour
 
     protected override void OnEnable() => JoinLevel();
 
-    protected override void OnDisable() => LeaveLevel();
+    // Switched off by culling, it is still in the level: out of sight is not defeated.
+    protected override void OnDisable()
+    {
+        if (!VisibilityCheckerObject.IsCulled(this)) LeaveLevel();
+    }
+
+    protected override void OnDestroy() => LeaveLevel();
 
     public virtual void AStatusEffectStarted(StatusEffect statusEffect) => _activeStatusEffects.Add(statusEffect);
 
@@ -191,7 +197,7 @@ public class Damageable : Behaviour
     {
         if (!_isAddedToLevelController) return;
         _isAddedToLevelController = false;
-        if (_levelController.IsAlive()) _levelController!.ADamageableDisappeared(this);
+        if (_levelController.IsAlive()) _levelController.ADamageableDisappeared(this);
     }
 
     private void SetPhysicalPresence(bool present)

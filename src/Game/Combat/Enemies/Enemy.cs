@@ -136,7 +136,7 @@ public sealed partial class Enemy : NPC
         base.OnDestroy();
         foreach (var skill in skills)
         {
-            if (skill.hitArea.IsAlive()) Destroy(skill.hitArea!.GameObject);
+            if (skill.hitArea.IsAlive()) Destroy(skill.hitArea.GameObject);
             if (skill.setParticlePositionToArea && skill.ParticleTransform is { } particle && particle.IsAlive()) Destroy(particle.GameObject);
         }
     }

@@ -16,6 +16,8 @@ public sealed class ItemConverter : Behaviour
     public const float GrowDuration = 0.25f;
     public const float HopPower = 1.5f;
     public const float HopDuration = 0.5f;
+    private static readonly int ShredderActiveID = Animator.StringToHash(ShredderActiveParameter);
+    private static readonly int PipeTriggerID = Animator.StringToHash(PipeTrigger);
 
     /// <summary>What one conversion consumes.</summary>
     public List<ItemRequirementStruct> itemRequirements = new();
@@ -52,7 +54,7 @@ public sealed class ItemConverter : Behaviour
     protected override void Update()
     {
         var lying = _dropArea?.DroppedCollectables.Count ?? 0;
-        shredderAnimator?.SetBool(ShredderActiveParameter, lying > 0);
+        shredderAnimator?.SetBool(ShredderActiveID, lying > 0);
         if (lying == 0) return;
         if (_convertTimeLeft > 0f) _convertTimeLeft -= Time.DeltaTime;
         if (_convertTimeLeft > 0f) return;
@@ -76,7 +78,7 @@ public sealed class ItemConverter : Behaviour
             else consumed.GameObject.SetActive(false);
         }
         ThrowResult();
-        pipeAnimator?.SetTrigger(PipeTrigger);
+        pipeAnimator?.SetTrigger(PipeTriggerID);
         _dropArea.Refresh();
     }
 

@@ -25,8 +25,6 @@ public sealed class UnlockableArea : Behaviour
     public List<GameObject> disableTheseObjectsWhenUnlocked = new();
     public bool unlockWithScaleUpTweenEffect = true;
 
-    public bool IsUnlocked => spendArea != null && spendArea.isCompleted;
-
     protected override void Start()
     {
         lockedGroup?.SetActive(true);

@@ -29,14 +29,10 @@ public class PlayerNewSpendManager : Behaviour, IUnitHopReceiver
     private NewSpendArea? _spendArea;
     private DropArea? _dropArea;
     private float _lastSpendTime = float.NegativeInfinity;
-    private float _lastSpawnTimeForWorldTextEffect;
+    private float _lastSpawnTimeForWorldTextEffect = float.NegativeInfinity;
 
     /// <summary>Game time of the last paid unit.</summary>
     public float LastSpendTime => _lastSpendTime;
-
-    public NewSpendArea? SpendArea => _spendArea;
-
-    public DropArea? DropArea => _dropArea;
 
     /// <summary>Units on their way to an area.</summary>
     public int UnitsInFlight => _hops.Count;
@@ -54,8 +50,6 @@ public class PlayerNewSpendManager : Behaviour, IUnitHopReceiver
 
     /// <summary>Forgets the pad: the player must walk onto it again to pay on.</summary>
     public void ResetSpendArea() => _spendArea = null;
-
-    public void ResetLastSpawnTimeForWorldTextEffect() => _lastSpawnTimeForWorldTextEffect = Time.GameTime - _lastSpawnTimeForWorldTextEffect * 0.5f;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -75,21 +69,12 @@ public class PlayerNewSpendManager : Behaviour, IUnitHopReceiver
             zone.OnPlayerExited();
             zone.SpendArea?.OnPlayerExited();
             zone.DropArea?.OnPlayerExited();
-            ResetLastSpawnTimeForWorldTextEffect();
             return;
         }
         var spend = go.GetComponent<NewSpendArea>();
-        if (spend != null && spend == _spendArea)
-        {
-            spend.OnPlayerExited();
-            ResetLastSpawnTimeForWorldTextEffect();
-        }
+        if (spend != null && spend == _spendArea) spend.OnPlayerExited();
         var drop = go.GetComponent<DropArea>();
-        if (drop != null && drop == _dropArea)
-        {
-            drop.OnPlayerExited();
-            ResetLastSpawnTimeForWorldTextEffect();
-        }
+        if (drop != null && drop == _dropArea) drop.OnPlayerExited();
     }
 
     /// <summary>Records the unit first, then sends its collectable hopping from <paramref name="currencySpawnPos"/> into the pad.</summary>
@@ -107,7 +92,7 @@ public class PlayerNewSpendManager : Behaviour, IUnitHopReceiver
         Send(unit, currencyData, dropArea, currencySpawnPos);
     }
 
-    /// <summary>The notice, if the last one is old enough.</summary>
+    /// <summary>The notice, unless one was shown less than <see cref="timeSpawnToSpawnWorldTextEffect"/> seconds ago.</summary>
     public void SpawnWorldTextEffect()
     {
         var now = Time.GameTime;
@@ -221,7 +206,6 @@ public class PlayerNewSpendManager : Behaviour, IUnitHopReceiver
     {
         unit?.SetAsUnreadyToCollect();
         _hops.Launch(unit, item, area, from, area.Transform.Position, HopPower, HopDuration, this);
-        ResetLastSpawnTimeForWorldTextEffect();
     }
 
     private Collectable? TakeUnit(ItemData item) =>

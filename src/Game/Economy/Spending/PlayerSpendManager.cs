@@ -41,10 +41,6 @@ public sealed class PlayerSpendManager : Behaviour, IUnitHopReceiver
     private float _lastSpawnTimeOfOutOfProductInfo = float.NegativeInfinity;
     private bool _outOfProductInfoSent;
 
-    public int SpendRepeatCount => _spendRepeatCount;
-
-    public SpendArea? LastSpendArea => _lastSpendArea;
-
     protected override void Start()
     {
         _player = GetComponentInParent<Player>() ?? GameManager.Instance?.Player;

@@ -42,6 +42,12 @@ internal sealed class UnitHops
             receiver.Landed(hop);
             return;
         }
+        // A paid unit is no fresh drop: the puff its pooled copy plays on waking is called off.
+        if (unit.appearParticle != null)
+        {
+            unit.appearParticle.Stop();
+            unit.appearParticle.Clear();
+        }
         var transform = unit.Transform;
         transform.KillTweens();
         transform.Position = from;

@@ -54,7 +54,7 @@ public sealed class UpgradeableData : DataAssetWithID
     /// <summary>Units paid towards element <paramref name="index"/> of the price of <paramref name="level"/>.</summary>
     public int GetPayedPriceAmountAt(int level, int index) => level < 0 || index < 0 ? 0 : SavedValues.GetInt(PriceKey(level, index), 0);
 
-    public void SetPayedPriceAmountAt(int level, int index, int value)
+    private void SetPayedPriceAmountAt(int level, int index, int value)
     {
         if (level >= 0 && index >= 0) SavedValues.SetInt(PriceKey(level, index), value);
     }
@@ -74,11 +74,6 @@ public sealed class UpgradeableData : DataAssetWithID
     }
 
     public int GetPayedPriceAmount(ItemData currencyData) => GetPayedPriceAmount(Level, currencyData);
-
-    /// <summary>Writes the record of the first element of the item in the current price; nothing when it has none.</summary>
-    public void SetPayedPriceAmount(int level, ItemData currencyData, int value) => SetPayedPriceAmountAt(level, FirstElementOf(currencyData), value);
-
-    public void SetPayedPriceAmount(ItemData currencyData, int value) => SetPayedPriceAmount(Level, currencyData, value);
 
     /// <summary>
     /// Adds <paramref name="value"/> units of the item to the first element of the current price that asks for it
@@ -122,15 +117,6 @@ public sealed class UpgradeableData : DataAssetWithID
             }
             return price <= 0 ? 1f : (float)((double)paid / price);
         }
-    }
-
-    private int FirstElementOf(ItemData item)
-    {
-        var prices = GetItemRequirementsInCurrentLevel();
-        if (prices == null) return -1;
-        for (var i = 0; i < prices.Count; i++)
-            if (prices[i].itemData == item) return i;
-        return -1;
     }
 
     private int ElementToPay(int level, ItemData item)

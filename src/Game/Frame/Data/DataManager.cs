@@ -17,6 +17,8 @@ public static class DataManager
         public const string CurrentLevelIndexKey = "CurrentLevelIndex";
         public const string PlayerLevelKey = "PlayerLevel";
         public const string SavedCollectedInventoryJSONKey = "SavedCollectedInventoryJSON";
+        public const string AntialiasingKey = "Antialiasing";
+        public const string ShadowQualityKey = "ShadowQuality";
     }
 
     /// <summary>Where a global value of the wrong kind is kept: "Sound_WrongKind".</summary>
@@ -109,6 +111,34 @@ public static class DataManager
             return SavedValues.GetString(SavedDataKeys.SavedCollectedInventoryJSONKey, string.Empty);
         }
         set => SavedValues.SetString(SavedDataKeys.SavedCollectedInventoryJSONKey, value);
+    }
+
+    /// <summary>How the world's edges are smoothed; a missing or unknown number reads as the default.</summary>
+    public static Antialiasing Antialiasing
+    {
+        get => ReadChoice(SavedDataKeys.AntialiasingKey, GraphicsSettings.DefaultAntialiasing);
+        set => SavedValues.SetInt(SavedDataKeys.AntialiasingKey, (int)value);
+    }
+
+    /// <summary>How fine the shadows are; a missing or unknown number reads as the default.</summary>
+    public static ShadowQuality ShadowQuality
+    {
+        get => ReadChoice(SavedDataKeys.ShadowQualityKey, GraphicsSettings.DefaultShadowQuality);
+        set => SavedValues.SetInt(SavedDataKeys.ShadowQualityKey, (int)value);
+    }
+
+    /// <summary>Gives the drawing the saved picture settings.</summary>
+    public static void ApplyGraphicsSettings()
+    {
+        GraphicsSettings.Antialiasing = Antialiasing;
+        GraphicsSettings.ShadowQuality = ShadowQuality;
+    }
+
+    private static T ReadChoice<T>(string key, T fallback) where T : struct, Enum
+    {
+        var stored = SavedValues.GetInt(key, Convert.ToInt32(fallback));
+        var value = (T)Enum.ToObject(typeof(T), stored);
+        return Enum.IsDefined(value) ? value : fallback;
     }
 
     // Flags are saved as 1 and 0; a missing flag reads as on, and any number but 1 reads as off.

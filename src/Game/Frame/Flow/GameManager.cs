@@ -67,6 +67,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
         Application.TargetFrameRate = TargetFrameRate;
         Application.SleepTimeout = Application.NeverSleep;
         HapticManager.SetHapticsActive(DataManager.Vibration);
+        DataManager.ApplyGraphicsSettings();
         cameraManager = GetComponentInChildren<CameraManager>(includeInactive: true)?.Initialize();
         touchManager = GetComponentInChildren<TouchManager>(includeInactive: true)?.Initialize();
         // The audio sources go on the main camera, so the camera manager comes first.

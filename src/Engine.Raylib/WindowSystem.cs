@@ -7,7 +7,7 @@ namespace Dustbound.Engine.Raylib;
 /// <summary>
 /// The game's window: opens it when added to the host, keeps <see cref="Screen"/> at its size, turns focus and
 /// minimising into pause and resume, switches full screen (F11, Alt+Enter), and draws each frame (the world from
-/// the main camera, then the canvases).
+/// the main camera, then the canvases, then the debug panel when it is open).
 /// Closing the window sets <see cref="CloseRequested"/>; the program's loop then ends the run.
 /// </summary>
 public sealed class WindowSystem : EngineSystem
@@ -17,6 +17,7 @@ public sealed class WindowSystem : EngineSystem
     private SceneRenderer? _scene;
     private CanvasRenderer? _canvas;
     private FontLibrary? _fonts;
+    private readonly DebugPanelOverlay _debugPanel = new();
     private readonly FramePacer _pacer = new();
     private bool _everFocused;
     private bool _inForeground = true;
@@ -115,6 +116,7 @@ public sealed class WindowSystem : EngineSystem
         if (hasCamera) _scene.Draw(camera);
         else Rl.Raylib.ClearBackground(Rl.Color.Black);
         _canvas!.Draw();
+        _debugPanel.Draw(Host);
         if (_screenshotPath != null) WriteScreenshot(_screenshotPath);
         Rl.Raylib.EndDrawing();
         var drawn = Stopwatch.GetTimestamp();
@@ -134,6 +136,7 @@ public sealed class WindowSystem : EngineSystem
     {
         SceneManager.SceneLoaded -= _onSceneLoaded;
         FontMetrics.Reset();
+        _debugPanel.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();
         _scene = null;

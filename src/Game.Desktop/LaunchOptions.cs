@@ -14,6 +14,7 @@ public sealed record LaunchOptions
           --size WxH          open the window at W by H pixels (default 1280x720)
           --scene NAME        open the scene NAME instead of the first one in the build list
           --frame-log FILE    write each frame's simulation, drawing and allocation to FILE (CSV)
+          --debug             have the debug panel (F1 shows it) in this build too
           --help              show this text
         """;
 
@@ -25,7 +26,19 @@ public sealed record LaunchOptions
     public int Height { get; init; } = 720;
     public string? Scene { get; init; }
     public string? FrameLog { get; init; }
+    public bool Debug { get; init; }
     public bool ShowHelp { get; init; }
+
+    /// <summary>A development build: the debug panel is there without --debug.</summary>
+    public static bool IsDevelopmentBuild =>
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
+    /// <summary>A run for the game's developers: a development build, or started with --debug.</summary>
+    public bool IsDevelopmentRun => Debug || IsDevelopmentBuild;
 
     /// <summary>Reads the flags; a malformed one throws <see cref="FormatException"/> with the reason.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -50,6 +63,7 @@ public sealed record LaunchOptions
                 "--size" => WithSize(options, Value()),
                 "--scene" => options with { Scene = NonEmpty(flag, Value()) },
                 "--frame-log" => options with { FrameLog = NonEmpty(flag, Value()) },
+                "--debug" => options with { Debug = true },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new FormatException($"Unknown option '{args[i]}'."),
             };

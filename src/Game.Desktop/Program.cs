@@ -1,4 +1,5 @@
 using Dustbound.Engine;
+using Dustbound.Engine.Gallery;
 using Dustbound.Engine.Raylib;
 
 namespace Dustbound.Desktop;
@@ -90,7 +91,9 @@ public static class Program
         // The scene documents name the game's classes. Nothing else here uses the game's assembly, so the compiler
         // would drop the reference to it and content could not find those classes.
         _ = typeof(Dustbound.Game.GameManager).Assembly;
-        using var host = new GameHost(new GameHostOptions { DataDirectory = dataDirectory, SavedValues = store });
+        using var host = new GameHost(new GameHostOptions { DataDirectory = dataDirectory, SavedValues = store, DevelopmentRun = options.IsDevelopmentRun });
+        // Played in real time, a frame too slow to catch up slows the game instead of spiralling; a fixed delta stays repeatable.
+        host.LimitsCatchUp = options.FixedDeltaTime == null;
         var window = host.AddSystem(new WindowSystem(new WindowOptions { Width = options.Width, Height = options.Height }));
         host.AddSystem(new RaylibAudio());
         host.GetSystem<InputSystem>()!.Backend = new RaylibInput();
@@ -100,6 +103,8 @@ public static class Program
             Log.Error("No scene documents under content/Scenes: nothing to open.");
             return 1;
         }
+        // The gallery scenes open by name, so their behaviours must be known before any scene is read.
+        GallerySamples.Include();
         if (options.Scene != null) SceneManager.LoadScene(options.Scene);
         else SceneManager.LoadScene(0);
 

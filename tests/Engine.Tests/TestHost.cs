@@ -16,6 +16,7 @@ public sealed class TestHost : IDisposable
         DataDirectory = Path.Combine(Path.GetTempPath(), "dustbound-test-" + Guid.NewGuid().ToString("N"));
         Log = new MemoryLogSink();
         Host = new GameHost(new GameHostOptions { DataDirectory = DataDirectory, ContentRoot = contentRoot });
+        Gallery.GallerySamples.Include();
     }
 
     public GameHost Host { get; }

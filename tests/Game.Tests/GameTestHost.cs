@@ -11,12 +11,13 @@ public sealed class GameTestHost : IDisposable
 
     /// <param name="contentRoot">The content folder; by default the game's own, copied beside the tests.</param>
     /// <param name="dataDirectory">A data folder the caller keeps (for runs that follow each other); by default a fresh one, removed with the host.</param>
-    public GameTestHost(string? contentRoot = null, string? dataDirectory = null)
+    /// <param name="developmentRun">Run as a developer's run (the debug panel is there), not a player's.</param>
+    public GameTestHost(string? contentRoot = null, string? dataDirectory = null, bool developmentRun = false)
     {
         _ownsDataDirectory = dataDirectory == null;
         DataDirectory = dataDirectory ?? NewDataDirectory();
         Log = new MemoryLogSink();
-        Host = new GameHost(new GameHostOptions { DataDirectory = DataDirectory, ContentRoot = contentRoot });
+        Host = new GameHost(new GameHostOptions { DataDirectory = DataDirectory, ContentRoot = contentRoot, DevelopmentRun = developmentRun });
     }
 
     public static string NewDataDirectory() => Path.Combine(Path.GetTempPath(), "dustbound-game-test-" + Guid.NewGuid().ToString("N"));

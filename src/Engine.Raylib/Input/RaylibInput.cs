@@ -37,11 +37,17 @@ public sealed class RaylibInput : IInputBackend
     private readonly Dictionary<int, Vector2> _touchPositions = new();
     private bool _mouseFinger;
 
+    /// <summary>Something drawn over the game (the debug panel) has the pointer: a press or a wheel turn that starts now is not the game's.</summary>
+    public bool PointerTaken { get; set; }
+
+    /// <summary>Something drawn over the game takes typing: key presses are not the game's (releases are, so nothing stays held).</summary>
+    public bool KeysTaken { get; set; }
+
     public void Poll(InputFeed feed)
     {
         foreach (var (key, raylib) in Keys)
         {
-            if (Rl.IsKeyPressed(raylib)) feed.KeyDown(key);
+            if (!KeysTaken && Rl.IsKeyPressed(raylib)) feed.KeyDown(key);
             if (Rl.IsKeyReleased(raylib)) feed.KeyUp(key);
         }
 
@@ -50,8 +56,8 @@ public sealed class RaylibInput : IInputBackend
         var mouse = ToEngine(Rl.GetMousePosition());
         feed.PointerMoved(mouse);
         var wheel = Rl.GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero) feed.Scrolled(wheel);
-        if (_mouseFinger || (_touches.Count == 0 && Rl.IsMouseButtonDown(MouseButton.Left)))
+        if (wheel != Vector2.Zero && !PointerTaken) feed.Scrolled(wheel);
+        if (_mouseFinger || (!PointerTaken && _touches.Count == 0 && Rl.IsMouseButtonDown(MouseButton.Left)))
             PollMouse(feed, mouse);
         else
             PollTouches(feed);

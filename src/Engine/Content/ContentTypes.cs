@@ -14,11 +14,23 @@ internal static class ContentTypes
     private static volatile bool _stale = true;
 
     private static readonly string EngineName = typeof(EngineObject).Assembly.GetName().Name!;
+    private static readonly List<Assembly> Included = new();
 
     static ContentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, e) =>
     {
         if (!e.LoadedAssembly.IsDynamic && e.LoadedAssembly.GetReferencedAssemblies().Any(r => r.Name == EngineName)) _stale = true;
     };
+
+    /// <summary>Adds the classes of <paramref name="assembly"/>, one no code of the program may have touched yet.</summary>
+    public static void Include(Assembly assembly)
+    {
+        lock (Gate)
+        {
+            if (Included.Contains(assembly)) return;
+            Included.Add(assembly);
+            _stale = true;
+        }
+    }
 
     /// <summary>The class called <paramref name="name"/> that is or derives from <paramref name="baseType"/>; null with the reason otherwise.</summary>
     public static Type? Find(string name, Type baseType, out string error)
@@ -54,7 +66,7 @@ internal static class ContentTypes
         var engine = typeof(EngineObject).Assembly;
         var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies());
+        var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Concat(Included));
         while (queue.TryDequeue(out var assembly))
         {
             if (assembly.IsDynamic || !seen.Add(assembly.FullName ?? string.Empty)) continue;

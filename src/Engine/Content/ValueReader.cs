@@ -308,8 +308,8 @@ internal sealed class ValueReader
     private object ReadReference(JsonElement json, Type type, string path)
     {
         var expected = $"{{ \"ref\": id }}, {{ \"asset\": path }} or {{ \"prefab\": path }} for a {TypeNames.Describe(type)}";
-        string? id = null, asset = null, prefab = null, component = null;
-        string kindPath = path, componentPath = path;
+        string? id = null, asset = null, prefab = null, component = null, child = null;
+        string kindPath = path, componentPath = path, childPath = path;
         foreach (var member in _doc.Members(json, path, expected))
         {
             var text = Require(member.Value, JsonValueKind.String, "a string", member.Path).GetString()!;
@@ -319,10 +319,12 @@ internal sealed class ValueReader
                 case "asset": asset = text; kindPath = member.Path; break;
                 case "prefab": prefab = text; kindPath = member.Path; break;
                 case "component": component = text; componentPath = member.Path; break;
+                case "child": child = text; childPath = member.Path; break;
                 default: throw _doc.Error(member.Path, $"unknown key '{member.Name}' in a reference; expected {expected}");
             }
         }
         if ((id != null ? 1 : 0) + (asset != null ? 1 : 0) + (prefab != null ? 1 : 0) != 1) throw _doc.Error(path, "expected " + expected);
+        if (child != null && id == null) throw _doc.Error(childPath, "\"child\" goes with \"ref\": a path below an object of this document");
 
         if (asset != null)
         {
@@ -341,8 +343,43 @@ internal sealed class ValueReader
         {
             if (_ids == null) throw _doc.Error(kindPath, "data assets cannot refer to scene objects; use { \"asset\": path } or { \"prefab\": path }");
             if (!_ids.TryGetValue(id!, out target!)) throw _doc.Error(kindPath, $"unknown id '{id}'" + Known(_ids.Keys));
+            if (child != null) target = Descendant(target, id!, child, childPath);
         }
         return PartOf(target, type, component, path, componentPath);
+    }
+
+    /// <summary>
+    /// The object at <paramref name="childPath"/> ("A/B", names from <paramref name="owner"/> down), which may lie inside a
+    /// prefab instance the document places: its copy is built by now, so its objects are there to be found.
+    /// </summary>
+    private GameObject Descendant(GameObject owner, string id, string childPath, string path)
+    {
+        var names = childPath.Split('/');
+        if (Array.IndexOf(names, string.Empty) >= 0)
+            throw _doc.Error(path, $"expected a child path of names joined by '/', got \"{childPath}\"");
+        var current = owner.Transform;
+        for (var i = 0; i < names.Length; i++)
+        {
+            var next = current.Find(names[i]);
+            if (next == null)
+            {
+                var where = i == 0 ? string.Empty : $": '{string.Join('/', names, 0, i)}' has no child '{names[i]}'";
+                throw _doc.Error(path, $"the object '{id}' has no child '{childPath}'{where}{ChildNames(current)}");
+            }
+            current = next;
+        }
+        return current.GameObject;
+    }
+
+    private static string ChildNames(Transform parent)
+    {
+        var names = new List<string>();
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var name = parent.GetChild(i).GameObject.Name;
+            if (!names.Contains(name)) names.Add(name);
+        }
+        return names.Count == 0 ? " (it has no children)" : $" (children: {string.Join(", ", names)})";
     }
 
     /// <summary>The object itself, or the component a field of <paramref name="type"/> takes from it.</summary>

@@ -42,6 +42,9 @@ public static class Application
 
     public static bool IsFocused { get; internal set; } = true;
 
+    /// <summary>A run for the game's developers (a development build, or started with --debug), not a player's.</summary>
+    public static bool IsDevelopmentRun { get; internal set; }
+
     /// <summary>Where saved data and the log live.</summary>
     public static string PersistentDataPath { get; internal set; } = string.Empty;
 
@@ -52,9 +55,10 @@ public static class Application
 
     public static void Quit() => QuitRequested = true;
 
-    internal static void ResetForHost(string dataPath)
+    internal static void ResetForHost(string dataPath, bool developmentRun)
     {
         PersistentDataPath = dataPath;
+        IsDevelopmentRun = developmentRun;
         TargetFrameRate = -1;
         SleepTimeout = 0;
         QuitRequested = false;

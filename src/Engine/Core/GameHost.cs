@@ -11,6 +11,9 @@ public sealed class GameHostOptions
 
     /// <summary>A store already open on <see cref="DataDirectory"/>, which the host closes; when not given, the host opens it.</summary>
     public SavedValueStore? SavedValues { get; init; }
+
+    /// <summary>The run is for the game's developers: developer tools such as the debug panel are there.</summary>
+    public bool DevelopmentRun { get; init; }
 }
 
 /// <summary>
@@ -39,7 +42,7 @@ public sealed class GameHost : IDisposable
         World.MakeCurrent(_world);
         Time.Reset();
         Layers.Reset();
-        Application.ResetForHost(Options.DataDirectory);
+        Application.ResetForHost(Options.DataDirectory, Options.DevelopmentRun);
         if (DocumentSceneSource.ForCurrentHost() is { } scenes) SetSceneSource(scenes);
         AddSystem(new InputSystem());
         AddSystem(new PhysicsWorld());
@@ -56,6 +59,13 @@ public sealed class GameHost : IDisposable
     internal World World => _world;
 
     internal CatchUpLimit CatchUp => _catchUp;
+
+    /// <summary>
+    /// Whether a frame whose fixed steps have grown too slow is shortened to the steps that fit in real time. On
+    /// for a game played in real time; off by default, so a host driven by fixed deltas (tests, benchmarks,
+    /// <c>--fixed-dt</c>) is exactly repeatable however loaded the machine is.
+    /// </summary>
+    public bool LimitsCatchUp { get; set; }
 
     /// <summary>Real seconds, by which fixed steps are timed; tests give a clock of their own.</summary>
     internal Func<double> RealClock { get; set; } = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
@@ -88,14 +98,16 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Runs one frame of <paramref name="deltaTime"/> seconds, capped at a third of a second. When fixed steps
-    /// have grown too slow for the frame to catch up, the frame's game time is shortened to the steps it can run.
+    /// Runs one frame of <paramref name="deltaTime"/> seconds, capped at a third of a second. With
+    /// <see cref="LimitsCatchUp"/>, when fixed steps have grown too slow for the frame to catch up, the frame's game
+    /// time is shortened to the steps it can run.
     /// </summary>
     public void Step(float deltaTime)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(GameHost));
         deltaTime = Math.Clamp(deltaTime, 0f, Time.MaximumDeltaTime);
-        Time.BeginFrame(deltaTime, _catchUp.Limit(deltaTime * Time.TimeScale, _fixedAccumulator, Time.FixedDeltaTime));
+        var gameDelta = deltaTime * Time.TimeScale;
+        Time.BeginFrame(deltaTime, LimitsCatchUp ? _catchUp.Limit(gameDelta, _fixedAccumulator, Time.FixedDeltaTime) : gameDelta);
 
         for (var i = 0; i < _systems.Count; i++) _systems[i].Input();
 

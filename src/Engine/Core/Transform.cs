@@ -16,6 +16,9 @@ public sealed class Transform : Component
 
     /// <summary>Told when the local position is written, so an interface rectangle can follow it.</summary>
     internal ILocalPositionListener? PositionListener;
+
+    /// <summary>The first of the watchers told when the world placement changes.</summary>
+    private TransformWatcher? _watchers;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _inverseDirty = true;
@@ -48,6 +51,14 @@ public sealed class Transform : Component
     /// Read it after reading the placement: a value seen then stays until the next change.
     /// </summary>
     internal int Version { get; private set; } = ++_nextVersion;
+
+    /// <summary>
+    /// Goes up whenever any object changes parent or gains or loses a component, so lookups up the hierarchy
+    /// (the canvas a canvas sits in) can be kept until it moves.
+    /// </summary>
+    internal static int HierarchyVersion { get; private set; }
+
+    internal static void HierarchyChanged() => HierarchyVersion++;
 
     public Vector3 LocalPosition
     {
@@ -261,6 +272,7 @@ public sealed class Transform : Component
         var worldScale = LossyScale;
 
         World.Current.Scenes.Reparent(GameObject, _parent, newParent);
+        HierarchyChanged();
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
@@ -320,15 +332,44 @@ public sealed class Transform : Component
 
     internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
 
-    internal void ClearParentForDestroy() => _parent = null;
+    internal void ClearParentForDestroy()
+    {
+        _parent = null;
+        HierarchyChanged();
+    }
 
     /// <summary>Sets the parent with no placement change and no activation step; used while building documents and copies.</summary>
     internal void AttachUnder(Transform? parent)
     {
+        HierarchyChanged();
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
         MarkDirty();
+    }
+
+    internal void Watch(TransformWatcher watcher)
+    {
+        watcher.NextWatcher = _watchers;
+        _watchers = watcher;
+    }
+
+    internal void Unwatch(TransformWatcher watcher)
+    {
+        if (_watchers == watcher)
+        {
+            _watchers = watcher.NextWatcher;
+        }
+        else
+        {
+            for (var w = _watchers; w != null; w = w.NextWatcher)
+            {
+                if (w.NextWatcher != watcher) continue;
+                w.NextWatcher = watcher.NextWatcher;
+                break;
+            }
+        }
+        watcher.NextWatcher = null;
     }
 
     private void MarkDirty()
@@ -337,6 +378,7 @@ public sealed class Transform : Component
         _worldDirty = true;
         _inverseDirty = true;
         Version = ++_nextVersion;
+        for (var w = _watchers; w != null; w = w.NextWatcher) w.TransformWritten();
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

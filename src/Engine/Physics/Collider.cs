@@ -36,7 +36,8 @@ public abstract class Collider : Component
     /// <summary>Where this trigger sits in the world's list of triggers.</summary>
     internal int TriggerSlot = -1;
 
-    internal GridPlace GridPlace;
+    /// <summary>Where this trigger is filed in each of the world's two trigger grids (all triggers, heard ones).</summary>
+    internal readonly GridPlace[] GridPlaces = new GridPlace[2];
 
     private bool _heard;
     private int _heardVersion = -1;

@@ -143,13 +143,17 @@ internal sealed class ContactTracker
     private void FindTriggerOverlaps()
     {
         var moved = _world.MovedBodies;
-        var grid = _world.TriggerGrid;
         for (var b = 0; b < moved.Count; b++)
         {
             var body = moved[b];
             if (body.Removed) continue;
             for (var c = 0; c < body.Colliders.Count; c++)
-                if (body.Colliders[c] is { IsTrigger: true, Shape: not null } trigger) grid.Place(trigger);
+            {
+                if (body.Colliders[c] is not { IsTrigger: true, Shape: not null } trigger) continue;
+                _world.TriggerGrid.Place(trigger);
+                if (trigger.Heard) _world.HeardTriggerGrid.Place(trigger);
+                else _world.HeardTriggerGrid.Remove(trigger);
+            }
         }
         if (_world.RecheckAllOverlaps)
         {
@@ -184,7 +188,7 @@ internal sealed class ContactTracker
         if (!collider.IsTrigger)
         {
             _nearbyTriggers.Clear();
-            _world.TriggerGrid.Query(in box, _nearbyTriggers);
+            (collider.Heard ? _world.TriggerGrid : _world.HeardTriggerGrid).Query(in box, _nearbyTriggers);
             for (var i = 0; i < _nearbyTriggers.Count; i++)
             {
                 var trigger = _nearbyTriggers[i];

@@ -9,7 +9,7 @@ namespace Dustbound.Engine;
 /// One body of the simulation: a <see cref="Rigidbody"/> with its colliders, or a lone static collider.
 /// The library's body sits at the centre of mass; the owner's transform is its origin.
 /// </summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : TransformWatcher
 {
     private readonly PhysicsWorld _world;
     private Vector3 _syncedPosition;
@@ -27,7 +27,19 @@ internal sealed class PhysicsBody
         Jitter = world.Jitter.CreateRigidBody();
         Jitter.Tag = this;
         ApplySettings();
+        // A static body is looked at only when its transform is written; the others every step.
+        if (IsStatic) owner.Watch(this);
     }
+
+    /// <summary>A lone collider without a rigid body; it stays static for its whole life.</summary>
+    public bool IsStatic => Component == null;
+
+    /// <summary>Where this body sits in the world's list of simulated (non-static) bodies.</summary>
+    internal int SimulatedSlot { get; set; } = -1;
+
+    internal bool ListedAsTouched { get; set; }
+
+    internal override void TransformWritten() => _world.NoteTouched(this);
 
     public JitterBody Jitter { get; }
 
@@ -227,11 +239,14 @@ internal sealed class PhysicsBody
         var position = Owner.Position;
         var rotation = Owner.WorldRotation;
         _syncedVersion = Owner.Version;
-        if (!force && position == _syncedPosition && rotation == _syncedRotation) return false;
+        var moved = force || position != _syncedPosition;
+        var turned = force || rotation != _syncedRotation;
+        if (!moved && !turned) return false;
         _syncedPosition = position;
         _syncedRotation = rotation;
-        Jitter.Position = (position + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
-        Jitter.Orientation = rotation.ToJitter();
+        // Each write moves the body in the broad phase: only what changed is written.
+        if (moved || CenterOfMass != Vector3.Zero) Jitter.Position = (position + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
+        if (turned) Jitter.Orientation = rotation.ToJitter();
         _world.NoteMoved(this);
         return true;
     }

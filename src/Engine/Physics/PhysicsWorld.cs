@@ -19,6 +19,8 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<PhysicsBody> _moved = new();
+    private readonly List<PhysicsBody> _simulated = new();
+    private readonly List<PhysicsBody> _touchedStatics = new();
     private readonly Dictionary<ulong, Collider> _colliderByShape = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<IDynamicTreeProxy> _depenetrationCandidates = new();
@@ -34,7 +36,10 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal IReadOnlyList<Collider> Triggers => _triggers;
 
-    internal TriggerGrid TriggerGrid { get; } = new();
+    internal TriggerGrid TriggerGrid { get; } = new(0);
+
+    /// <summary>The triggers something listens to; solid shapes nobody hears only ever meet these.</summary>
+    internal TriggerGrid HeardTriggerGrid { get; } = new(1);
 
     internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
 
@@ -70,9 +75,12 @@ public sealed class PhysicsWorld : EngineSystem
         _jitter?.Dispose();
         _jitter = null;
         _bodies.Clear();
+        _simulated.Clear();
+        _touchedStatics.Clear();
         _triggers.Clear();
         _moved.Clear();
         TriggerGrid.Clear();
+        HeardTriggerGrid.Clear();
         _colliderByShape.Clear();
     }
 
@@ -80,9 +88,10 @@ public sealed class PhysicsWorld : EngineSystem
     {
         var jitter = Jitter;
         jitter.Gravity = Physics.Gravity.ToJitter();
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(fixedDeltaTime);
+        FollowTouchedStatics();
+        for (var i = 0; i < _simulated.Count; i++) _simulated[i].PrepareStep(fixedDeltaTime);
         jitter.Step(fixedDeltaTime, multiThread: false);
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].FinishStep();
+        for (var i = 0; i < _simulated.Count; i++) _simulated[i].FinishStep();
         Contacts.Update();
         ForgetMoves();
         Contacts.Dispatch();
@@ -92,6 +101,27 @@ public sealed class PhysicsWorld : EngineSystem
     internal void SyncTransforms()
     {
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].FollowTransforms();
+    }
+
+    /// <summary>A static body's transform was written: it follows at the next step (or sync).</summary>
+    internal void NoteTouched(PhysicsBody body)
+    {
+        if (body.ListedAsTouched || body.Removed) return;
+        body.ListedAsTouched = true;
+        _touchedStatics.Add(body);
+    }
+
+    private void FollowTouchedStatics()
+    {
+        // Following may read transforms that others then write again: those are listed anew for the next step.
+        var count = _touchedStatics.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var body = _touchedStatics[i];
+            body.ListedAsTouched = false;
+            if (!body.Removed) body.FollowTransforms();
+        }
+        _touchedStatics.RemoveRange(0, count);
     }
 
     internal void NoteMoved(PhysicsBody body)
@@ -206,6 +236,9 @@ public sealed class PhysicsWorld : EngineSystem
     {
         body.Slot = _bodies.Count;
         _bodies.Add(body);
+        if (body.IsStatic) return;
+        body.SimulatedSlot = _simulated.Count;
+        _simulated.Add(body);
     }
 
     private void RemoveBody(PhysicsBody body)
@@ -216,6 +249,18 @@ public sealed class PhysicsWorld : EngineSystem
         last.Slot = slot;
         _bodies.RemoveAt(_bodies.Count - 1);
         body.Slot = -1;
+        if (body.IsStatic)
+        {
+            body.Owner.Unwatch(body);
+        }
+        else
+        {
+            var simulatedLast = _simulated[^1];
+            _simulated[body.SimulatedSlot] = simulatedLast;
+            simulatedLast.SimulatedSlot = body.SimulatedSlot;
+            _simulated.RemoveAt(_simulated.Count - 1);
+            body.SimulatedSlot = -1;
+        }
         body.Removed = true;
         Jitter.Remove(body.Jitter);
     }
@@ -236,6 +281,7 @@ public sealed class PhysicsWorld : EngineSystem
         _triggers.RemoveAt(_triggers.Count - 1);
         collider.TriggerSlot = -1;
         TriggerGrid.Remove(collider);
+        HeardTriggerGrid.Remove(collider);
     }
 
     /// <summary>The nearest live rigid body at or above the collider's object.</summary>

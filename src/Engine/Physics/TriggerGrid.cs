@@ -12,10 +12,14 @@ internal sealed class TriggerGrid
     private const float CellSize = 4f;
     private const int MaxCellsAcross = 8;
 
+    private readonly int _which;
     private readonly Dictionary<long, List<Collider>> _cells = new();
     private readonly List<Collider> _wide = new();
     private readonly Stack<List<Collider>> _spareCells = new();
     private int _search;
+
+    /// <param name="which">Which of a collider's <see cref="Collider.GridPlaces"/> this grid keeps.</param>
+    public TriggerGrid(int which) => _which = which;
 
     /// <summary>Files the trigger under the cells its shape covers now (moving it when they changed).</summary>
     public void Place(Collider trigger)
@@ -23,7 +27,7 @@ internal sealed class TriggerGrid
         var box = trigger.Shape!.WorldBoundingBox;
         var (x0, z0, x1, z1) = CellsOf(box);
         var wide = x1 - x0 >= MaxCellsAcross || z1 - z0 >= MaxCellsAcross;
-        ref var placed = ref trigger.GridPlace;
+        ref var placed = ref trigger.GridPlaces[_which];
         if (placed.Filed && placed.Wide == wide && (wide || (placed.X0 == x0 && placed.Z0 == z0 && placed.X1 == x1 && placed.Z1 == z1))) return;
         Remove(trigger);
         placed = new GridPlace { Filed = true, Wide = wide, X0 = x0, Z0 = z0, X1 = x1, Z1 = z1 };
@@ -47,7 +51,7 @@ internal sealed class TriggerGrid
 
     public void Remove(Collider trigger)
     {
-        ref var placed = ref trigger.GridPlace;
+        ref var placed = ref trigger.GridPlaces[_which];
         if (!placed.Filed) return;
         placed.Filed = false;
         if (placed.Wide)
@@ -82,8 +86,9 @@ internal sealed class TriggerGrid
             for (var i = 0; i < cell.Count; i++)
             {
                 var trigger = cell[i];
-                if (trigger.GridPlace.Search == search) continue;
-                trigger.GridPlace.Search = search;
+                ref var placed = ref trigger.GridPlaces[_which];
+                if (placed.Search == search) continue;
+                placed.Search = search;
                 results.Add(trigger);
             }
         }

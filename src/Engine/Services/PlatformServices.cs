@@ -3,8 +3,8 @@ using System.Runtime.CompilerServices;
 namespace Dustbound.Engine.Services;
 
 /// <summary>
-/// The platform services of the running host: the publisher SDK, haptics, local notifications and the store's
-/// review flow. Each starts as its desktop stand-in the first time it is asked for; a program or a test puts
+/// The platform services of the running host: the publisher SDK, haptics, local notifications, the store's
+/// review flow, analytics, advertisements and the debug panel. Each starts as its desktop stand-in the first time it is asked for; a program or a test puts
 /// another in its place with <see cref="Use{T}"/> before the game asks. A new host starts with fresh services.
 /// </summary>
 public static class PlatformServices
@@ -18,6 +18,12 @@ public static class PlatformServices
     public static ILocalNotifications Notifications => Get<ILocalNotifications>(static _ => new DesktopNotifications());
 
     public static IStoreReview StoreReview => Get<IStoreReview>(static _ => new DesktopStoreReview());
+
+    public static IAnalytics Analytics => Get<IAnalytics>(static _ => new DesktopAnalytics());
+
+    public static IAdvertisements Advertisements => Get<IAdvertisements>(static host => host.AddSystem(new DesktopAdvertisements()));
+
+    public static IDebugPanel DebugPanel => Get<IDebugPanel>(static host => host.AddSystem(new DebugPanel()));
 
     /// <summary>Makes <paramref name="service"/> the running host's <typeparamref name="T"/>.</summary>
     public static void Use<T>(T service) where T : class => Services()[typeof(T)] = service;

@@ -89,45 +89,6 @@ public sealed partial class InventoryManager
         Save();
     }
 
-    /// <summary>What selling up to <paramref name="count"/> of the entry pays, without changing anything.</summary>
-    public InventorySave GetSellGains(InventoryItem item, int count)
-    {
-        var gains = new InventorySave();
-        var data = GetItemDataByID(item.DataID);
-        var sold = SellableCount(item, count);
-        if (data is not { IsSellable: true, SellPriceItemData: { } price } || sold <= 0) return gains;
-        gains.Tally(price.ID, Amounts.Times(sold, data.CalculateSellPrice(item.Level)));
-        return gains;
-    }
-
-    /// <summary>What salvaging up to <paramref name="count"/> of the entry returns: its sell price when sellable, and the share of its upgrade materials.</summary>
-    public InventorySave GetSalvageGains(InventoryItem item, int count)
-    {
-        var gains = GetSellGains(item, count);
-        var data = GetItemDataByID(item.DataID);
-        var salvaged = SellableCount(item, count);
-        if (data is not { IsSalvageable: true } || salvaged <= 0) return new InventorySave();
-        foreach (var material in data.CalculateSalvage(item.Level))
-            if (material.Count > 0) gains.Tally(material.DataID, Amounts.Times(salvaged, material.Count));
-        return gains;
-    }
-
-    /// <summary>Sells up to <paramref name="count"/> of the entry: the price is added and the units removed. Returns what was gained.</summary>
-    public InventorySave Sell(InventoryItem item, int count) => Trade(item, count, GetSellGains(item, count));
-
-    /// <summary>Salvages up to <paramref name="count"/> of the entry. Returns what was gained.</summary>
-    public InventorySave Salvage(InventoryItem item, int count) => Trade(item, count, GetSalvageGains(item, count));
-
-    private InventorySave Trade(InventoryItem item, int count, InventorySave gains)
-    {
-        if (gains.Items.Count == 0) return gains;
-        foreach (var gain in gains.Items) AddItemToInventory(GetItemDataByID(gain.DataID), gain.Count);
-        RemoveUniqueItemFromInventory(item, SellableCount(item, count));
-        return gains;
-    }
-
-    private int SellableCount(InventoryItem item, int count) => _items.Contains(item) ? Math.Min(item.Count, count) : 0;
-
     private void RemoveFromEntry(InventoryItem item, ItemData? data, int count, bool invokeCountChange)
     {
         if (count <= 0)

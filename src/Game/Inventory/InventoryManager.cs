@@ -160,11 +160,23 @@ public sealed partial class InventoryManager : MonoSingleton<InventoryManager>
         DontDestroyOnLoad(GameObject);
         Load();
         SceneManager.SceneLoaded += OnSceneLoaded;
+        SavedDataReset.OnSavedDataCleared += StartAfresh;
     }
 
     protected override void Start() => StartRoutine(InitializeScreenAtEndOfFrame());
 
-    protected override void OnDestroy() => SceneManager.SceneLoaded -= OnSceneLoaded;
+    protected override void OnDestroy()
+    {
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+        SavedDataReset.OnSavedDataCleared -= StartAfresh;
+    }
+
+    // The manager outlives the scene: when the saved data is cleared, it holds what a new game holds.
+    private void StartAfresh()
+    {
+        Load();
+        RaiseInventoryChanged();
+    }
 
     // The manager outlives the scene; the screens of every scene loaded after the first need setting up too.
     private void OnSceneLoaded(Scene scene) => StartRoutine(InitializeScreenAtEndOfFrame());

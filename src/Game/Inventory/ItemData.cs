@@ -66,6 +66,29 @@ public class ItemData : DataAsset
     /// <summary>The pool whose template is a collectable of this item; set when the scene's pools are validated, −1 when none.</summary>
     public int OwnerPoolIndex = -1;
 
+    /// <summary>True when an entry at <paramref name="level"/> can rise no further: the item has a maximum and the level has reached it.</summary>
+    public bool IsAtMaxLevel(int level) => UpgradeMaxLevel >= 0 && level >= UpgradeMaxLevel;
+
+    /// <summary>What the upgrade from <paramref name="level"/> costs in <see cref="UpgradePriceItemData"/>, the curve left out; 0 without a table.</summary>
+    public int UpgradePrice(int level) => UpgradePriceData?.CalculateWithoutCurve(level) ?? 0;
+
+    /// <summary>
+    /// Everything the upgrade from <paramref name="level"/> costs, tallied by item: the price and each further
+    /// requirement above zero. An item that is both the price and a requirement is tallied once, with both amounts.
+    /// </summary>
+    public InventorySave UpgradeCost(int level)
+    {
+        var cost = new InventorySave();
+        var price = UpgradePrice(level);
+        if (UpgradePriceItemData != null && price > 0) cost.Tally(UpgradePriceItemData.ID, price);
+        foreach (var requirement in UpgradeItemRequirements)
+        {
+            var count = requirement.Count(level);
+            if (requirement.ItemData != null && count > 0) cost.Tally(requirement.ItemData.ID, count);
+        }
+        return cost;
+    }
+
     /// <summary>The price of selling one unit at <paramref name="level"/>: the base price plus half of it per level.</summary>
     public int CalculateSellPrice(int level) => MathUtil.RoundToInt((float)(baseSellPrice * level) * 0.5f + baseSellPrice);
 

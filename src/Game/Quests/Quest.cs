@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dustbound.Engine;
 using Dustbound.Engine.UI;
 
@@ -108,6 +109,15 @@ public class Quest : Behaviour
         if (!isNeedsToApplyResultsAfterGameLoad) return;
         SetActive(activateTheseObjectsWhenCompleted, true);
         DestroyObjectsOfCompletion();
+    }
+
+    /// <summary>Switches <paramref name="target"/> on and grows it from nothing to <paramref name="scale"/>, overshooting a little.</summary>
+    protected static void GrowIntoView(Transform target, Vector3 scale, float duration)
+    {
+        target.GameObject.SetActive(true);
+        target.KillTweens();
+        target.LocalScale = Vector3.Zero;
+        target.TweenScale(scale, duration).SetEase(Ease.OutBack);
     }
 
     /// <summary>Switches every listed object that still exists on or off.</summary>

@@ -65,6 +65,17 @@ public class ContentErrorTests
             "Scenes/S.json: $.objects[0].overrides['Hinge:FixtureMarker']: the prefab instance has no child 'Hinge'",
             ("Scenes/S.json", """{ "objects": [{ "prefab": "Prefabs/Box", "overrides": { "Hinge:FixtureMarker": { "note": "x" } } }] }"""),
             ("Prefabs/Box.json", """{ "children": [{ "name": "Lid" }] }""")),
+        ["child path that stops short"] = new("scene S",
+            "Scenes/S.json: $.objects[1].components[0].target.child: the object 'box' has no child 'Lid/Hinge': 'Lid' has no child 'Hinge' (children: Latch)",
+            ("Scenes/S.json", """
+                { "objects": [{ "id": "box", "prefab": "Prefabs/Box" },
+                  { "components": [{ "type": "FixtureLink", "target": { "ref": "box", "child": "Lid/Hinge" } }] }] }
+                """),
+            ("Prefabs/Box.json", """{ "children": [{ "name": "Lid", "children": [{ "name": "Latch" }] }] }""")),
+        ["child path without an object of the document"] = new("scene S",
+            "Scenes/S.json: $.objects[0].components[0].target.child: \"child\" goes with \"ref\"",
+            ("Scenes/S.json", """{ "objects": [{ "components": [{ "type": "FixtureLink", "target": { "prefab": "Prefabs/Box", "child": "Lid" } }] }] }"""),
+            ("Prefabs/Box.json", """{ "children": [{ "name": "Lid" }] }""")),
         ["enabled flag on a plain component"] = new("scene S",
             "Scenes/S.json: $.objects[0].components[0].enabled: FixtureData has no enabled flag",
             ("Scenes/S.json", """{ "objects": [{ "components": [{ "type": "FixtureData", "enabled": false }] }] }""")),

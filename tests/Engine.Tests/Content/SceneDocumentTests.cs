@@ -97,6 +97,43 @@ public class SceneDocumentTests
     }
 
     [Fact]
+    public void A_child_path_reaches_into_prefab_instances_from_the_document_that_places_them()
+    {
+        // The scene's manager and the override on its linker point into the yard, an instance placed after them; the
+        // yard itself points into its own nested gate, and each copy must point into its own.
+        using var content = new TempContent([
+            ("Prefabs/Gate.json", """{ "children": [{ "name": "Pad", "components": [{ "type": "FixtureMarker", "note": "pad" }] }] }"""),
+            ("Prefabs/Yard.json", """
+                { "id": "yard", "components": [{ "type": "FixtureLink", "target": { "ref": "yard", "child": "Locked/Gate/Pad" } }],
+                  "children": [{ "name": "Locked", "children": [{ "prefab": "Prefabs/Gate" }] }] }
+                """),
+            ("Prefabs/Linker.json", """{ "children": [{ "name": "Arm", "components": [{ "type": "FixtureLink" }] }] }"""),
+            ("Scenes/S.json", """
+                { "objects": [
+                  { "name": "Manager", "components": [{ "type": "FixtureLink",
+                      "anchor": { "ref": "base", "child": "Yard/Locked" },
+                      "marker": { "ref": "base", "child": "Yard/Locked/Gate/Pad", "component": "FixtureMarker" } }] },
+                  { "name": "Linker", "prefab": "Prefabs/Linker",
+                    "overrides": { "Arm:FixtureLink": { "target": { "ref": "base", "child": "Yard/Locked/Gate/Pad" } } } },
+                  { "id": "base", "name": "Base", "children": [{ "prefab": "Prefabs/Yard" }, { "prefab": "Prefabs/Yard" }] }
+                ] }
+                """),
+        ]);
+        using var host = new TestHost(content.Root);
+        SceneManager.LoadScene("S");
+        host.Step();
+
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+        var yards = Root("Base").GetComponentsInChildren<FixtureLink>();
+        var pads = yards.Select(y => y.Transform.Find("Locked/Gate/Pad")!.GameObject).ToArray();
+        Assert.Equal(pads, yards.Select(y => y.target));
+        var manager = Root("Manager").GetComponent<FixtureLink>()!;
+        Assert.Same(yards[0].Transform.Find("Locked"), manager.anchor);
+        Assert.Same(pads[0].GetComponent<FixtureMarker>(), manager.marker);
+        Assert.Same(pads[0], Root("Linker").GetComponentInChildren<FixtureLink>()!.target);
+    }
+
+    [Fact]
     public void The_build_list_comes_first_then_every_other_scene_opens_by_name()
     {
         using var host = new TestHost(TestHost.FixtureContent);

@@ -30,6 +30,7 @@ public class CatchUpTests
     {
         SlowStep.Clock = 0;
         host.Host.RealClock = () => SlowStep.Clock;
+        host.Host.LimitsCatchUp = true;
         var slow = new GameObject("Slow").AddComponent<SlowStep>();
         slow.Cost = cost;
         // Enough steps timed for the host to know their cost.

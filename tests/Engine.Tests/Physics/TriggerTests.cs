@@ -166,6 +166,7 @@ public class TriggerTests
         { 3f, "ball's transform" },
         { 3f, "ball's body" },
         { 3f, "trigger's transform" },
+        { 3f, "trigger's parent" },
         { 80f, "ball's transform" }, // wider than the cells moving shapes look triggers up in
     };
 
@@ -177,6 +178,8 @@ public class TriggerTests
         PhysicsScene.Ground(300f);
         var zone = PhysicsScene.Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(zoneSize, 2f, zoneSize), trigger: true);
         var log = zone.GameObject.AddComponent<ContactLog>();
+        var holder = new GameObject("Holder").Transform;
+        zone.Transform.SetParent(holder);
         var ball = PhysicsScene.Ball("Ball", new Vector3(0.3f, 1.5f, 0f));
         StepUntil(host, ball.IsSleeping);
         Assert.Equal("TriggerEnter Ball", log.Events[0]);
@@ -194,6 +197,7 @@ public class TriggerTests
             {
                 case "ball's transform": ball.Transform.Position += offset; break;
                 case "ball's body": ball.Position += offset; break;
+                case "trigger's parent": holder.Position -= offset; break;
                 default: zone.Transform.Position -= offset; break;
             }
         }
@@ -208,18 +212,21 @@ public class TriggerTests
         host.Step(PhysicsScene.Step);
         Assert.Equal(["TriggerEnter Ball"], log.Events);
     }
-    [Fact]
-    public void A_listener_added_to_a_body_asleep_in_a_trigger_hears_the_overlap_at_the_next_step()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_listener_added_beside_a_body_asleep_in_a_trigger_hears_the_overlap_at_the_next_step(bool onTheBall)
     {
         using var host = new TestHost();
         PhysicsScene.Ground();
-        PhysicsScene.Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
+        var zone = PhysicsScene.Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
         var ball = PhysicsScene.Ball("Ball", new Vector3(0.3f, 1.5f, 0f));
         StepUntil(host, ball.IsSleeping);
 
-        var log = ball.GameObject.AddComponent<ContactLog>();
+        var log = (onTheBall ? ball.GameObject : zone.GameObject).AddComponent<ContactLog>();
         host.Run(2, PhysicsScene.Step);
 
-        Assert.Equal(["TriggerEnter Zone", "TriggerStay Zone"], log.Events);
+        var other = onTheBall ? "Zone" : "Ball";
+        Assert.Equal(["TriggerEnter " + other, "TriggerStay " + other], log.Events);
     }
 }

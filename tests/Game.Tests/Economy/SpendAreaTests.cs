@@ -58,6 +58,26 @@ public sealed class SpendAreaTests
     }
 
     [Fact]
+    public void The_display_swells_from_its_own_scale_while_the_avatar_stands_in_the_area_and_shrinks_back_after()
+    {
+        Transform? display = null;
+        using var arena = new SpendArena(cash: 0, build: GateAsking(Requirements(("Cash", 10)), area =>
+        {
+            display = new GameObject("Display").Transform;
+            display.SetParent(area.Transform, false);
+            display.LocalScale = new Vector3(0.0065f);
+            area.uiParent = display;
+        }));
+        arena.WalkOnto(At);
+        arena.Wait(0.2f);
+        Assert.Equal(0.0065f * SpendArea.EnteredDisplayScale, display!.LocalScale.X, 5);
+
+        arena.WalkThrough(At + new Vector3(0f, 0f, 2.5f));
+        arena.Wait(0.2f);
+        Assert.Equal(0.0065f, display.LocalScale.X, 5);
+    }
+
+    [Fact]
     public void Every_paid_unit_is_saved_as_it_leaves_the_avatar_and_the_last_one_completes_the_area_once()
     {
         using var arena = new SpendArena(cash: 3, scrap: 9, build: GateAsking(Requirements(("Cash", 3), ("Scrap", 2))));

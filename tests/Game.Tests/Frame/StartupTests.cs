@@ -86,7 +86,7 @@ public sealed class StartupTests : IDisposable
         Assert.Contains("another program holds it locked", File.ReadAllText(Path.Combine(_root, "log.txt")));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_game_scene_that_fails_to_load_ends_the_run_with_exit_code_1()
     {
         // The program as built, with content of its own whose game scene names a component that does not exist.

@@ -4,7 +4,7 @@ namespace Dustbound.Game.Tests.Inventory;
 
 /// <summary>
 /// Item definitions for the inventory tests, and a scene holding only the inventory manager: cash (not removable),
-/// a scrap material, a pipe weapon that is upgraded with scrap, and a rag that is a stackable non-currency item.
+/// a scrap material, a pipe weapon that is upgraded with cash and scrap, and a rag that is a stackable non-currency item.
 /// </summary>
 public static class InventoryFixture
 {
@@ -20,10 +20,12 @@ public static class InventoryFixture
         ("Resources/Inventory/Pipe.json", """
             { "type": "WeaponData", "ID": "Pipe", "Type": "Weapon", "IsCurrencyType": false, "IsStackable": false,
               "IsUpgradeable": true, "UpgradeMaxLevel": 5, "baseSellPrice": 10, "SellPriceItemData": { "asset": "Inventory/Cash" },
+              "UpgradePriceItemData": { "asset": "Inventory/Cash" }, "UpgradePriceData": { "asset": "Inventory/Tables/Pipe Price" },
               "IsSalvageable": true, "salvagePercent": 0.5,
               "UpgradeItemRequirements": [ { "ItemData": { "asset": "Inventory/Scrap" }, "countData": { "asset": "Inventory/Tables/Pipe Scrap" } } ] }
             """),
         ("Resources/Inventory/Tables/Pipe Scrap.json", """{ "type": "IncrementalIntegerData", "valuesByLevel": [3, 5, 8] }"""),
+        ("Resources/Inventory/Tables/Pipe Price.json", """{ "type": "IncrementalIntegerData", "valuesByLevel": [10, 20] }"""),
     ];
 
     /// <param name="startingInventory">The manager's starting entries as a JSON array text.</param>

@@ -47,8 +47,11 @@ public class InventoryScreenTests
         Assert.True(Screen.IsPopUpShowing);
         Assert.False(Screen.popUpOpenButton!.ActiveSelf);
         var cards = Screen.Manager!.UIElements;
-        Assert.Equal(["Pipe_2", "Machete_4"], cards.Select(c => c.Item!.UniqueID));
-        var machete = cards[1];
+        Assert.Equal(["Pipe_2", "Trinkets_3", "Machete_5"], cards.Select(c => c.Item!.UniqueID));
+        // The stack of trinkets comes first in the grid and shows its count.
+        Assert.Equal(0, cards[1].Transform.GetSiblingIndex());
+        Assert.Equal("x6", cards[1].countText!.text);
+        var machete = cards[2];
         Assert.Equal("Lv. 3", machete.levelText!.text);
         // Rare, two levels up: the card shows the fourth background.
         Assert.Equal([false, false, false, true, false], machete.backgroundsByRarity.Select(b => b.ActiveSelf));
@@ -81,7 +84,7 @@ public class InventoryScreenTests
 
                 Assert.Same(slot.Transform, hammer.Transform.Parent);
                 Assert.Same(hammer.Item, slot.EquippedItem);
-                Assert.Equal("Hammer_3", Inventory.GetEquippedUniqueID(0));
+                Assert.Equal("Hammer_4", Inventory.GetEquippedUniqueID(0));
                 Assert.Contains(0, equipped);
                 // The avatar holds it: the hammer's model in the weapon hand, the sword's own blade hidden.
                 var view = GameManager.Instance!.Player!.GetComponentInChildren<EquippedWeaponView>()!;
@@ -95,8 +98,8 @@ public class InventoryScreenTests
             {
                 Open(again);
                 var slot = Screen.Manager!.EquipmentSlots[0];
-                Assert.Equal("Hammer_3", slot.EquippedItem!.UniqueID);
-                Assert.Equal("Hammer_3", slot.GetComponentInChildren<InventoryItemUIElement>()!.Item!.UniqueID);
+                Assert.Equal("Hammer_4", slot.EquippedItem!.UniqueID);
+                Assert.Equal("Hammer_4", slot.GetComponentInChildren<InventoryItemUIElement>()!.Item!.UniqueID);
                 var view = GameManager.Instance!.Player!.GetComponentInChildren<EquippedWeaponView>()!;
                 Assert.Equal("Hammer", view.Shown!.ID);
 

@@ -66,18 +66,26 @@ public sealed class EconomyQuestKindTests
     }
 
     [Fact]
-    public void A_level_up_quest_counts_only_a_level_gained_after_it_started()
+    public void A_level_up_quest_counts_only_a_level_gained_after_it_started_and_can_keep_the_pad_away_till_then()
     {
         using var rig = new QuestRig();
         SavedValues.SetInt("Shed_Level", 1);
         var shed = new GameObject("Shed").AddComponent<Upgradeable>();
         shed.data = new UpgradeableData { ObjectID = "Shed", pricesByLevels = [new PriceInLevel(), new PriceInLevel { prices = [new ItemRequirementStruct(rig.Cash, 9)] }, new PriceInLevel()] };
+        var pad = QuestRig.Child(shed.GameObject, "Pad");
+        pad.AddComponent<UpgradeableSpendArea>();
         var quest = rig.Add<QLevelUpTargetUpgradeable>("Raise The Shed");
         quest.upgradeable = shed;
+        quest.hideSpendAreaUntilStart = true;
         rig.Add<Quest>("Next");
-        rig.StartReady();
+        rig.Start();
+        rig.Host.Run(2);
+        Assert.False(pad.ActiveSelf);
+
+        rig.Host.Run(QuestRig.FramesToReady - 2);
+        Assert.True(pad.ActiveSelf);
         rig.Wait(0.5f);
-        Assert.Equal(1, shed.Level);
+        Assert.Equal((1, Vector3.One), (shed.Level, pad.Transform.LocalScale));
         Assert.False(rig.Manager.IsCurrentQuestCompleted);
 
         shed.Upgrade();

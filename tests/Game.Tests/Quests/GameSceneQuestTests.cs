@@ -4,19 +4,18 @@ using Dustbound.Engine.UI;
 
 namespace Dustbound.Game.Tests.Quests;
 
-/// <summary>The first level's chain in the real game scene, played by taps on the label and the avatar's own pick-ups.</summary>
+/// <summary>The first level's chain in the real game scene, played by taps on the label, walks onto pads and the avatar's own pick-ups.</summary>
 public sealed class GameSceneQuestTests
 {
     private sealed class Game : IDisposable
     {
         public readonly GameTestHost Host;
-        public readonly ScriptedInput Script = new();
+        public readonly GameScenePlay Play;
 
         public Game(string dataDirectory)
         {
             Host = new GameTestHost(dataDirectory: dataDirectory);
-            Host.Host.GetSystem<InputSystem>()!.Backend = Script;
-            Host.Open("Game Scene");
+            Play = new GameScenePlay(Host);
             Host.StepUntil(() => Chain is { IsReady: true }, maxFrames: 30);
             // Objects hidden until a quest is done look at the chain on the frame after it is ready.
             Host.Step();
@@ -41,22 +40,35 @@ public sealed class GameSceneQuestTests
         public void Tap(GameObject target)
         {
             var point = target.GetComponent<Graphic>()!.RectTransform.ScreenRect.Center;
-            Script.PutFingerDown(point);
+            Play.Input.PutFingerDown(point);
             Host.Run(3);
-            Script.LiftFinger();
+            Play.Input.LiftFinger();
             Host.Step();
         }
 
         /// <summary>Steps until the current quest is done, taps its claim button and steps until the next one shows.</summary>
-        public void Claim()
+        public void Claim(int maxFrames = 120)
         {
             var quest = Chain!.CurrentQuest!;
-            Host.StepUntil(() => Chain.IsCurrentQuestCompleted, maxFrames: 120);
+            AssertTitleFits(Label.binocularIconImage!.RectTransform);
+            Host.StepUntil(() => Chain.IsCurrentQuestCompleted, maxFrames);
             Assert.True(Label.claimGroup!.ActiveInHierarchy);
+            AssertTitleFits(Label.claimGroup.GetComponent<RectTransform>()!);
             var cash = Cash;
             Tap(Label.claimGroup.GetComponentInChildren<Button>()!.GameObject);
             Assert.True(Cash >= cash + quest.PrizeValue, $"{quest.Title}: {Cash} held after the claim, {cash} before");
             Host.StepUntil(() => Chain.CurrentQuest != quest && Chain.CurrentQuest != null || Chain.quests[^1] == quest, maxFrames: 600);
+        }
+
+        /// <summary>The title, wrapped or set smaller, stays inside its place and clear of the button beside it.</summary>
+        private static void AssertTitleFits(RectTransform button)
+        {
+            var title = Label.titleText!;
+            var layout = title.GetLayout();
+            var room = title.RectTransform.Rect;
+            Assert.True(layout.Width <= room.Width + 0.5f && layout.Height <= room.Height + 0.5f,
+                $"'{title.text}' at size {title.fontSize} is {layout.Width} by {layout.Height} in {room.Width} by {room.Height}");
+            Assert.False(title.RectTransform.ScreenRect.Overlaps(button.ScreenRect), $"'{title.text}' runs under {button.GameObject.Name}");
         }
 
         public static void StandAt(Transform place) => Avatar.SetPositionAndRotation(place);
@@ -69,8 +81,10 @@ public sealed class GameSceneQuestTests
         public void Dispose() => Host.Dispose();
     }
 
+    private static readonly Vector3 CashPile = new(-4f, 0f, -4f);
+
     [Fact]
-    public void The_first_level_s_chain_is_shown_quest_by_quest_pays_its_prizes_and_resumes_where_the_player_quit()
+    public void The_first_level_s_chain_is_shown_quest_by_quest_into_the_base_pays_its_prizes_and_resumes_where_the_player_left_off()
     {
         var data = GameTestHost.NewDataDirectory();
         try
@@ -132,11 +146,57 @@ public sealed class GameSceneQuestTests
                 game.Claim();
                 Assert.True(Game.Banner.ActiveSelf);
 
-                // The chain is over: its label goes once the camera is back from the training ground.
+                // Into the base: the camera shows the scrap yard, whose pad has grown into view.
+                Assert.Equal("Open the scrap yard", Game.Title);
+                var yard = (QCompleteSpendArea)Game.Chain.CurrentQuest!;
+                var yardPad = yard.spendArea!;
+                Assert.Same(yardPad.Transform, yard.EnterCameraPoint);
+                game.Host.StepUntil(() => GameManager.Instance.cameraManager.IsTargetCurrentTransition(yard.EnterCameraPoint!), maxFrames: 240);
+                Assert.True(yardPad.GameObject.ActiveInHierarchy);
+                // The center building's pad waits for its own quest, so no level is gained before that quest asks.
+                Assert.False(EngineObject.FindObjectOfType<CenterBuildingUpgradeable>()!.SpendArea!.GameObject.ActiveSelf);
+
+                // The prizes so far pay for the yard; the cash pile by the camp, on the way, helps with the building.
+                var cash = Game.Cash;
+                game.Play.WalkTo(0.4f, CashPile);
+                game.Host.Run(90);
+                Assert.Equal(cash + 60, Game.Cash);
+                game.Play.WalkTo(0.5f, new Vector3(-8f, 0f, -12f), yardPad.Transform.Position);
+                game.Claim(maxFrames: 60 * 30);
+                Assert.Empty(yardPad.ItemRequirements.List);
+                Assert.True(yardPad.GetComponentInParent<UnlockableArea>()!.unlockedGroup!.ActiveSelf);
+
+                Assert.Equal("Upgrade the center building", Game.Title);
+                var center = (QLevelUpTargetUpgradeable)Game.Chain.CurrentQuest!;
+                game.Host.StepUntil(() => GameManager.Instance.cameraManager.IsTargetCurrentTransition(center.EnterCameraPoint!), maxFrames: 240);
+                var centerPad = center.upgradeable!.SpendArea!;
+                Assert.True(centerPad.GameObject.ActiveInHierarchy);
+                game.Play.WalkTo(0.5f, centerPad.Transform.Position);
+                game.Host.StepUntil(() => center.upgradeable.Data!.GetPayedPriceAmount(InventoryManager.Instance.CurrencyItemData!) >= 50, maxFrames: 60 * 10);
+                // Killed halfway through the payment: no quit, nothing written but what each unit wrote.
+            }
+
+            using (var game = new Game(data))
+            {
+                Assert.Equal(("Upgrade the center building", 0), (Game.Title, Game.Chain!.CurrentProgression));
+                var center = ((QLevelUpTargetUpgradeable)Game.Chain.CurrentQuest!).upgradeable!;
+                var paid = center.Data!.GetPayedPriceAmount(InventoryManager.Instance!.CurrencyItemData!);
+                Assert.True(paid >= 50, $"{paid} cash paid after the restart");
+                Assert.Equal((0, true), (center.Level, center.SpendArea!.GameObject.ActiveInHierarchy));
+                game.Play.WalkTo(0.5f, new Vector3(0.5f, 0f, -18.6f), center.SpendArea.Transform.Position);
+                game.Claim(maxFrames: 60 * 30);
+                Assert.Equal((1, 1), (center.Level, DataManager.PlayerLevel));
+
+                // Last, level 3, which the stats screen's upgrades bring.
+                Assert.Equal("Reach level 3", Game.Title);
+                DataManager.PlayerLevel = 2;
+                game.Claim();
+
+                // The chain is over: its label goes once the camera is back from the base.
                 game.Host.StepUntil(() => !Game.Label.label!.ActiveSelf, maxFrames: 300);
                 Assert.Null(Game.Chain.CurrentQuest);
                 Assert.Empty(game.Host.Errors);
-                Assert.Contains("Quest:Complete:4", string.Join(" ", game.Host.Log.Messages(LogLevel.Info)));
+                Assert.Contains("Quest:Complete:7", string.Join(" ", game.Host.Log.Messages(LogLevel.Info)));
             }
         }
         finally

@@ -14,7 +14,7 @@ public class QuestKindTests
         public static readonly Case DoneAtStart = new(() => { }, () => { });
     }
 
-    public static TheoryData<string> Kinds => new() { "reach", "defeat", "collect", "collect held", "wait" };
+    public static TheoryData<string> Kinds => new() { "reach", "defeat", "collect", "collect held", "wait", "player level", "player level held" };
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -27,6 +27,8 @@ public class QuestKindTests
             "defeat" => Defeat(rig),
             "collect" => Collect(rig, held: 12),
             "collect held" => Collect(rig, held: 25),
+            "player level" => PlayerLevel(rig, held: 0),
+            "player level held" => PlayerLevel(rig, held: 3),
             _ => Wait(rig),
         };
         rig.Add<Quest>("Next");
@@ -102,6 +104,16 @@ public class QuestKindTests
         return new Case(
             () => rig.Inventory.AddItemToInventory(scrap, quest.TargetValue - 1 - held),
             () => rig.Inventory.AddItemToInventory(scrap, 1));
+    }
+
+    // The level is checked the frame after the start and at every level set; one already reached completes it then.
+    private static Case PlayerLevel(QuestRig rig, int held)
+    {
+        var quest = rig.Add<QPlayerLevelReach>("Reach level 3");
+        quest.targetLevel = 2;
+        DataManager.PlayerLevel = held;
+        if (held >= quest.targetLevel) return Case.DoneAtStart;
+        return new Case(() => DataManager.PlayerLevel = 1, () => DataManager.PlayerLevel = 2);
     }
 
     private static Case Wait(QuestRig rig)

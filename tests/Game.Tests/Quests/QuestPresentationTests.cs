@@ -44,6 +44,34 @@ public class QuestPresentationTests
     }
 
     [Fact]
+    public void A_title_too_long_for_its_place_is_set_smaller_until_it_fits_and_the_next_quest_starts_from_the_designed_size()
+    {
+        using var rig = new QuestRig();
+        var ui = rig.AddLabel();
+        var title = ui.titleText!;
+        title.fontSize = 34f;
+        title.RectTransform.sizeDelta = new Vector2(300f, 80f);
+        ui.minTitleFontSize = 20f;
+        foreach (var name in new[] { "Break the supply crates and every barrel beside them", "Go", "Walk to the lookout, then break the supply crates, gather all the scrap, catch your breath by the fire and beat every training dummy" })
+            rig.Add<Quest>(name, prize: 1);
+        rig.StartReady();
+        var sizes = new List<float>();
+        for (var i = 0; i < 3; i++)
+        {
+            var layout = title.GetLayout();
+            sizes.Add(title.fontSize);
+            if (i < 2) Assert.True(layout.Width <= 300.5f && layout.Height <= 80.5f, $"'{title.text}' at {title.fontSize} is {layout.Width} by {layout.Height}");
+            rig.Manager.SetQuestProgression(1);
+            ui.OnClickPrizeClaimButton();
+            rig.Wait(0.6f);
+        }
+
+        Assert.InRange(sizes[0], 20.5f, 33.5f);
+        Assert.Equal(34f, sizes[1]);
+        Assert.Equal(20f, sizes[2]); // more than the place can hold: as small as allowed, no smaller
+    }
+
+    [Fact]
     public void A_quest_start_visits_its_points_and_the_guide_line_runs_from_the_avatar_to_its_point_while_the_camera_is_free()
     {
         using var rig = new QuestRig();

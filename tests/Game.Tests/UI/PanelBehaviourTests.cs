@@ -193,7 +193,7 @@ public class PanelBehaviourTests
             using (var rig = new InterfaceRig(data))
             {
                 var bar = rig.Screens.gamePlay!.GetComponentInChildren<UIWeaponBar>()!;
-                Assert.Equal(["1  Sword", "2  Blaster"], bar.slotLabels.Select(l => l.text));
+                Assert.Equal(["1  Sword", "2  Slime Gun"], bar.slotLabels.Select(l => l.text));
                 Assert.Equal(bar.chosenColor, bar.slots[0].color);
                 rig.Script.Tap(Key.Alpha2);
                 rig.Host.Step();

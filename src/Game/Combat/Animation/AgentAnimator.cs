@@ -3,7 +3,10 @@ using Dustbound.Engine;
 
 namespace Dustbound.Game;
 
-/// <summary>Feeds a walking character's two-way blend from how far it actually moved each frame, in world axes.</summary>
+/// <summary>
+/// Feeds a walking character's two-way blend from how far it actually moved each frame, in world axes. The state
+/// machine is the object's own, or that of its model below it.
+/// </summary>
 public sealed class AgentAnimator : Behaviour
 {
     private static readonly int VerticalSpeed = Animator.StringToHash("VerticalSpeed");
@@ -21,7 +24,7 @@ public sealed class AgentAnimator : Behaviour
     protected override void Start()
     {
         _agentTransform = Transform;
-        _animator = GetComponent<Animator>();
+        _animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
         _lastPosition = _agentTransform.Position;
     }
 

@@ -94,7 +94,13 @@ public class Damageable : Behaviour
 
     protected override void OnEnable() => JoinLevel();
 
-    protected override void OnDisable() => LeaveLevel();
+    // Switched off by culling, it is still in the level: out of sight is not defeated.
+    protected override void OnDisable()
+    {
+        if (!VisibilityCheckerObject.IsCulled(this)) LeaveLevel();
+    }
+
+    protected override void OnDestroy() => LeaveLevel();
 
     public virtual void AStatusEffectStarted(StatusEffect statusEffect) => _activeStatusEffects.Add(statusEffect);
 
@@ -173,18 +179,16 @@ public class Damageable : Behaviour
     }
 
     /// <summary>
-    /// The nearest level above. Looked up again while none is known, so a pooled copy made outside a level finds
-    /// the level it is later placed in.
+    /// Joins the nearest level above as it stands now. A pooled copy is looked at afresh each time: one woken in its
+    /// pool, outside every level, joins none (so putting it away again is no departure from a level), and one
+    /// placed under a level joins that one.
     /// </summary>
-    private LevelController? FindLevelController()
-    {
-        if (!_levelController.IsAlive()) _levelController = GetComponentInParent<LevelController>(includeInactive: true);
-        return _levelController;
-    }
-
     private void JoinLevel()
     {
-        if (_isAddedToLevelController || FindLevelController() is not { } level) return;
+        if (_isAddedToLevelController) return;
+        var level = GetComponentInParent<LevelController>(includeInactive: true);
+        if (level == null) return;
+        _levelController = level;
         level.ADamageableAppeared(this);
         _isAddedToLevelController = true;
     }
@@ -193,7 +197,7 @@ public class Damageable : Behaviour
     {
         if (!_isAddedToLevelController) return;
         _isAddedToLevelController = false;
-        if (_levelController.IsAlive()) _levelController!.ADamageableDisappeared(this);
+        if (_levelController.IsAlive()) _levelController.ADamageableDisappeared(this);
     }
 
     private void SetPhysicalPresence(bool present)

@@ -6,7 +6,8 @@ namespace Dustbound.Game;
 
 /// <summary>
 /// A practice target: its figure wobbles at every hit, topples when beaten and, after <see cref="reviveDelay"/>
-/// seconds, stands up again at full health.
+/// seconds, stands up again at full health. Its loot comes out at its first defeat only, so beating it again and
+/// again is practice, not a living.
 /// </summary>
 public sealed class TrainingDummy : Behaviour
 {
@@ -65,8 +66,6 @@ public sealed class TrainingDummy : Behaviour
     {
         yield return new WaitForSeconds(reviveDelay);
         _damageable!.Revive();
-        // Standing again, it has its loot again.
-        GetComponent<DamageableCollectableDropResource>()?.ResetTheDrop();
         var standingUp = figure!;
         standingUp.KillTweens();
         standingUp.TweenLocalRotation(_standing, StandUpDuration).SetEase(Ease.OutBack);

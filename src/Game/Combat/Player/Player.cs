@@ -14,6 +14,9 @@ public sealed class Player : Character
     public PlayerCombatManager? combatManager;
     public PlayerMovement? movement;
 
+    /// <summary>The avatar's stats and player level.</summary>
+    public PlayerStatsManager? statsManager;
+
     /// <summary>The avatar's pick-up of collectables.</summary>
     public PlayerCollectManager? collectManager;
 
@@ -30,6 +33,8 @@ public sealed class Player : Character
     public PlayerCombatManager? CombatManager => combatManager;
 
     public PlayerMovement? Movement => movement;
+
+    public PlayerStatsManager? StatsManager => statsManager;
 
     public PlayerCollectManager? CollectManager => collectManager;
 

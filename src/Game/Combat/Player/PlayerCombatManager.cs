@@ -86,7 +86,7 @@ public sealed class PlayerCombatManager : Behaviour
     private readonly List<float> _swipeDistances = new();
     private readonly WaitForSeconds _detectionWait = new(DetectionInterval);
 
-    /// <summary>Raised after each attack hit.</summary>
+    /// <summary>Raised after each attack hit outside skill sequences.</summary>
     public event Action? OnPlayerHit;
 
     /// <summary>The locked target, or null.</summary>
@@ -265,7 +265,7 @@ public sealed class PlayerCombatManager : Behaviour
     {
         var marked = _target ?? _viewTarget;
         if (marked == _markedTarget) return;
-        if (_markedTarget.IsAlive()) _markedTarget!.ChangeTargetMarkStatus(false);
+        if (_markedTarget.IsAlive()) _markedTarget.ChangeTargetMarkStatus(false);
         _markedTarget = marked;
         marked?.ChangeTargetMarkStatus(true);
     }
@@ -279,7 +279,7 @@ public sealed class PlayerCombatManager : Behaviour
         SetDecalColor(targetDetectionAreaDecal, _viewTarget != null || _target != null ? targetDetectionAreaDecalDetectedColor : _targetDetectionAreaDecalDefaultColor);
         SetDecalColor(attackRangeDecal, _target != null ? attackRangeDecalDetectedColor : _attackRangeDecalDefaultColor);
         if (_playerMovement == null || !_playerMovement.IsMoving) DoDefaultAttack();
-        else if (_target != null && _isInAttackSequence) ResetAttack();
+        else if (_target != null && _isInAttackSequence && !PlayerSkillManager.IsAnySkillInSequence) ResetAttack();
     }
 
     private void ResizeForAttackRange()
@@ -336,15 +336,8 @@ public sealed class PlayerCombatManager : Behaviour
         _playerTransform.TweenPosition(stop, reachTime).SetUnscaledTime();
     }
 
-    private void CrossFade(string animationName)
-    {
-        var animator = _player?.AnimatorHandler?.GetAnimator();
-        if (animator == null) return;
-        // The same attack again, while the last one still fades out, would only turn that fade around past the
-        // attack's end and play none of its events: it starts over instead.
-        if (animator.GetCurrentAnimatorStateInfo(animationStateLayerIndex).IsName(animationName)) animator.Play(animationName, animationStateLayerIndex, 0f);
-        else animator.CrossFade(animationName, animationStateCrossFadeDuration);
-    }
+    private void CrossFade(string animationName) =>
+        _player?.AnimatorHandler?.GetAnimator()?.CrossFadeOrRestart(animationName, animationStateCrossFadeDuration, animationStateLayerIndex);
 
     /// <summary>Turns the avatar about the vertical axis to face <paramref name="point"/>.</summary>
     public void FaceThis(Vector3 point)
@@ -403,7 +396,7 @@ public sealed class PlayerCombatManager : Behaviour
         if (checkTargets == 1) CheckTargets();
         StopBody();
         var focus = _target ?? _viewTarget ?? _oldTarget;
-        var point = focus.IsAlive() ? NearestPointOf(focus!) : _playerTransform.Position;
+        var point = focus.IsAlive() ? NearestPointOf(focus) : _playerTransform.Position;
         FaceThis(point);
         if (IsFiringFromRange || SnapToWalkable(TargetOffset(point, attackDeltaDistance)) is not { } stop) return;
         _playerTransform.TweenPosition(stop, GetCloseDuration).SetUnscaledTime();
@@ -414,8 +407,10 @@ public sealed class PlayerCombatManager : Behaviour
     {
         var k = multiplier <= 0f ? 1f : multiplier;
         if (_target != null && _player != null) _player.ThatOneLastlyAttacked = _target;
-        _weapon?.PerformAttack(k * _damagePower, multiplier <= 0f ? 1f : 2f * multiplier, multiplier > 2f);
-        OnPlayerHit?.Invoke();
+        var blow = EquippedWeaponView.BlowOf(_weapon, _damagePower);
+        _weapon?.PerformAttack(k * blow.Damage, multiplier <= 0f ? 1f : 2f * multiplier, multiplier > 2f || blow.IsCritical);
+        // A skill's own blows charge no skill.
+        if (!PlayerSkillManager.IsAnySkillInSequence) OnPlayerHit?.Invoke();
     }
 
     // ---- swipes ----
@@ -424,6 +419,7 @@ public sealed class PlayerCombatManager : Behaviour
 
     private void OnPointerUp(Vector2 _)
     {
+        if (PlayerSkillManager.IsAnySkillInSequence) return;
         if (Time.GameTime - _lastPointerDownTime >= touchDurationToleranceForDirectionalTargeting) return;
         var d = _joystick?.Direction ?? Vector2.Zero;
         if (d.Length() < MinimumSwipe) return;

@@ -71,7 +71,8 @@ public sealed class PlayerMovement : Behaviour
 
     protected override void Update()
     {
-        if (GameManager.Instance?.GameState != GameState.Gameplay) return;
+        // During a skill's sequence the avatar holds its ground, and IsMoving keeps its value.
+        if (GameManager.Instance?.GameState != GameState.Gameplay || PlayerSkillManager.IsAnySkillInSequence) return;
         var d = _joystick?.Direction ?? Vector2.Zero;
         if (d.Length() <= MovementThreshold)
         {
@@ -84,7 +85,7 @@ public sealed class PlayerMovement : Behaviour
         var m = new Vector3(d.X, 0f, d.Y);
         if (useCameraDirectionAsForward && _cameraTransform.IsAlive())
         {
-            var forward = _cameraTransform!.Forward.Flat().NormalizedOrZero();
+            var forward = _cameraTransform.Forward.Flat().NormalizedOrZero();
             var right = _cameraTransform.Right.Flat().NormalizedOrZero();
             m = forward * d.Y + right * d.X;
         }

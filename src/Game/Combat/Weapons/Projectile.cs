@@ -5,7 +5,7 @@ using Dustbound.Engine;
 namespace Dustbound.Game;
 
 /// <summary>
-/// A pooled shot that flies straight along its forward axis. The first damageable it strikes takes the damage;
+/// A pooled shot that flies straight along its forward axis. The first damageable of the other side it strikes takes the damage;
 /// then, or after <see cref="maxDuration"/> without a hit, it goes back to its pool. Besides the physical
 /// collision, the shot looks for damageables within <see cref="hitRadius"/> of itself every frame, so a blow is
 /// never lost to a contact the physics did not report.
@@ -60,6 +60,14 @@ public sealed class Projectile : PoolObjectBase
         if (!_isHit) Strike(collision.GameObject.GetComponent<Damageable>());
     }
 
+    /// <summary>Enemies are one side; the avatar and its companions the other.</summary>
+    public static bool IsSameSide(Damageable? a, Damageable? b)
+    {
+        if (a == null || b == null) return false;
+        if (a is Enemy) return b is Enemy;
+        return a is (Player or Companion) && b is (Player or Companion);
+    }
+
     private void StrikeWhatItTouches()
     {
         var count = Physics.OverlapSphereNonAlloc(Transform.Position, hitRadius, _touching, Physics.AllLayers, QueryTriggerInteraction.Ignore);
@@ -67,10 +75,13 @@ public sealed class Projectile : PoolObjectBase
         Array.Clear(_touching, 0, count);
     }
 
-    /// <summary>The shot lands on <paramref name="victim"/>; never on the one who fired it, whose body it may brush leaving.</summary>
+    /// <summary>
+    /// The shot lands on <paramref name="victim"/>; never on the one who fired it, whose body it may brush leaving,
+    /// nor on the shooter's own side: an enemy's shot passes other enemies, the avatar's passes its companions.
+    /// </summary>
     private void Strike(Damageable? victim)
     {
-        if (victim == null || victim == _damageable) return;
+        if (victim == null || victim == _damageable || IsSameSide(_damageable, victim)) return;
         victim.GetDamage(_damage, false);
         victim.ThatOneLastlyGiveDamage = _damageable;
         var at = victim.Transform.Position + new Vector3(0f, Weapon.HitEffectHeight, 0f);

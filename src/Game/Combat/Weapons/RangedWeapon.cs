@@ -6,7 +6,7 @@ namespace Dustbound.Game;
 /// <summary>
 /// A weapon that shoots instead of striking: its carrier keeps its place and fires from out to <see cref="range"/>.
 /// Each attack sends a pooled projectile from the muzzle at the middle of the carrier's target (straight ahead
-/// when there is none). Something closer than the muzzle, a crate the carrier stands against, is hit point-blank
+/// when there is none), and sprays its effect there when it has one (the slime gun's slime). Something closer than the muzzle, a crate the carrier stands against, is hit point-blank
 /// at once, since a shot leaving the muzzle would start beyond it. Knock-back and critical numbers belong to the
 /// melee kind.
 /// </summary>
@@ -21,6 +21,9 @@ public sealed class RangedWeapon : Weapon
 
     /// <summary>How far the carrier shoots from.</summary>
     public float range = 7f;
+
+    /// <summary>The spray that goes with each shot, aimed where the shot goes.</summary>
+    public SlimeGunVFX? slimeGunVFX;
 
     public AudioClip? shotSound;
     public float shotVolume = 0.8f;
@@ -47,6 +50,11 @@ public sealed class RangedWeapon : Weapon
         // The shot starts on the carrier's own axis at the muzzle's height: whatever lies before the muzzle is met.
         var origin = new Vector3(carrier.Position.X, from.Y, carrier.Position.Z);
         var aim = AimPoint(origin, carrier);
+        if (slimeGunVFX != null)
+        {
+            slimeGunVFX.AimAt(aim);
+            slimeGunVFX.Shoot();
+        }
         if (HitBeforeMuzzle(origin, aim, Vector3.Distance(origin, from), damage, isCritical)) return;
         Fire(from, aim, damage);
     }
@@ -55,7 +63,7 @@ public sealed class RangedWeapon : Weapon
     private Vector3 AimPoint(Vector3 origin, Transform carrier)
     {
         var target = _combat?.Target;
-        if (target.IsAlive() && target!.IsAlive)
+        if (target.IsAlive() && target.IsAlive)
         {
             var collider = target.GetComponent<Collider>();
             return collider != null && collider.IsInWorld ? collider.Bounds.Center : target.Transform.Position + new Vector3(0f, HitEffectHeight, 0f);
@@ -74,7 +82,7 @@ public sealed class RangedWeapon : Weapon
         for (var i = 0; i < count; i++)
         {
             var collider = _hits[i].Collider;
-            if (collider == null || IsCarrier(collider)) continue;
+            if (collider == null || IsCarrier(collider) || Projectile.IsSameSide(_shooter, collider.GameObject.GetComponent<Damageable>())) continue;
             if (nearest < 0 || _hits[i].Distance < _hits[nearest].Distance) nearest = i;
         }
         if (nearest < 0) return false;

@@ -91,8 +91,10 @@ public sealed class CenterBuildingUpgradeable : Upgradeable
     }
 
     /// <summary>
-    /// One level up; the player level is written with it, in one save, so the two never part. With an evolution
-    /// step still locked the evolve screen opens first and the new look is shown a moment later; otherwise at once.
+    /// One level up; the player level is written with it, in one save, so the two never part. A player level the
+    /// stats' experience has already raised beyond the building's is kept: an upgrade never lowers it. With an
+    /// evolution step still locked the evolve screen opens first and the new look is shown a moment later; otherwise
+    /// at once.
     /// </summary>
     public override void Upgrade()
     {
@@ -104,7 +106,7 @@ public sealed class CenterBuildingUpgradeable : Upgradeable
         using (SavedValues.WriteTogether())
         {
             data.Level = level;
-            DataManager.PlayerLevel = level;
+            DataManager.PlayerLevel = Math.Max(level, DataManager.PlayerLevel);
         }
         Level = data.Level;
         if (!opensEvolveScreen) RefreshView(true);

@@ -41,6 +41,7 @@ public sealed class SpendArea : Behaviour
     private readonly Dictionary<string, int> _unitsOnTheirWay = new();
     private string _saveKey = string.Empty;
     private bool _listensToPause;
+    private Vector3? _uiParentScale;
 
     /// <summary>Raised after each paid unit landed.</summary>
     public event Action? OnItemSpent;
@@ -207,7 +208,10 @@ public sealed class SpendArea : Behaviour
             else ui.HideCanvasGroup(true);
         }
         if (uiParent == null) return;
+        // The swell is relative to the display's own scale: a world display is scaled far below 1, and "1.2"
+        // outright would blow it up over the whole screen.
+        _uiParentScale ??= uiParent.LocalScale;
         uiParent.KillTweens();
-        uiParent.TweenScale(new Vector3(here ? EnteredDisplayScale : 1f), DisplayTweenDuration);
+        uiParent.TweenScale(here ? _uiParentScale.Value * EnteredDisplayScale : _uiParentScale.Value, DisplayTweenDuration);
     }
 }

@@ -25,6 +25,7 @@ public sealed class AppManager : MonoSingleton<AppManager>
 
     protected override void Init()
     {
+        DebugPanelInitializer.RunTimeInitialize();
         DontDestroyOnLoad(GameObject);
         IsSDKReady = false;
         var sdk = PlatformServices.PublisherSdk;
@@ -34,6 +35,7 @@ public sealed class AppManager : MonoSingleton<AppManager>
 
     protected override void Start()
     {
+        AnalyticsManager.Initialize();
         ReviewManager.Initialize();
         HapticManager.Initialize();
         NotificationManager.Initialize();

@@ -4,7 +4,8 @@ namespace Dustbound.Game;
 
 /// <summary>
 /// The root of a level; objects of the level find it as their nearest ancestor of this kind. It keeps the
-/// damageables that are alive in it, in the order they appeared.
+/// damageables that are alive in it, in the order they appeared, and hands the non-player characters among them
+/// to <see cref="GlobalNPCsManager"/>, which drives them while they are listed.
 /// </summary>
 public class LevelController : Behaviour
 {
@@ -18,11 +19,16 @@ public class LevelController : Behaviour
 
     public LevelController Initialize() => this;
 
-    public void ADamageableAppeared(Damageable damageable) => _damageables.Add(damageable);
+    public void ADamageableAppeared(Damageable damageable)
+    {
+        _damageables.Add(damageable);
+        if (damageable is NPC npc) GlobalNPCsManager.Instance?.AddNPC(npc);
+    }
 
     public void ADamageableDisappeared(Damageable damageable)
     {
         OnADamageableDisappeared?.Invoke(damageable);
         _damageables.Remove(damageable);
+        if (damageable is NPC npc) GlobalNPCsManager.Stored?.RemoveNPC(npc);
     }
 }

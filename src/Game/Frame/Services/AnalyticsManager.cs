@@ -1,9 +1,13 @@
 using System.Globalization;
 using Dustbound.Engine;
+using Dustbound.Engine.Services;
 
 namespace Dustbound.Game;
 
-/// <summary>Progress reports of the game. Level reports only write debug lines.</summary>
+/// <summary>
+/// Progress reports of the game: design events go to the analytics service, level reports only write debug lines.
+/// The player level is followed from its start, so every rise of it is reported as a level-up.
+/// </summary>
 public static class AnalyticsManager
 {
     public enum StartType
@@ -22,6 +26,17 @@ public static class AnalyticsManager
     }
 
     private static HostScoped<int> _lastPlayedLevelIndex;
+    private static HostScoped<int> _knownPlayerLevel;
+
+    /// <summary>Starts following the player level; asked again (a new run in the same process), it still listens once.</summary>
+    public static void Initialize()
+    {
+        _knownPlayerLevel.Value = DataManager.PlayerLevel;
+        DataManager.OnPlayerLevelSet -= OnPlayerLevelSet;
+        DataManager.OnPlayerLevelSet += OnPlayerLevelSet;
+        SavedDataReset.OnSavedDataCleared -= OnSavedDataCleared;
+        SavedDataReset.OnSavedDataCleared += OnSavedDataCleared;
+    }
 
     /// <summary>A level started: a retry when it is the level played last in this run (level 0 before any).</summary>
     public static void OnLevelStart(IReadOnlyDictionary<string, object>? extraParams = null)
@@ -31,6 +46,8 @@ public static class AnalyticsManager
         _lastPlayedLevelIndex.Value = index;
         Log.Info($"AnalyticsHelper OnLevelStarted - Level index:{index}, Start type:{startType}");
     }
+
+    public static void OnPlayerLevelUp(int level) => SendDesignEvent("Player:LevelUp:" + level.ToString(CultureInfo.InvariantCulture));
 
     public static void OnPlayerDied() => SendDesignEvent("Player:Died");
 
@@ -45,6 +62,15 @@ public static class AnalyticsManager
     public static void OnLevelFinish(EndType endType, IReadOnlyDictionary<string, object>? extraParams = null) =>
         Log.Info($"AnalyticsHelper OnLevelFinished - Level index:{DataManager.CurrentLevelIndex}, End type:{endType}");
 
-    // No analytics service runs on the desktop: design events go to the log.
-    private static void SendDesignEvent(string eventName) => Log.Info($"AnalyticsHelper DesignEvent - {eventName}");
+    private static void SendDesignEvent(string eventName) => PlatformServices.Analytics.SendDesignEvent(eventName);
+
+    // The same level written again, or a lower one, is no level-up.
+    private static void OnPlayerLevelSet(int level)
+    {
+        var rose = level > _knownPlayerLevel.Value;
+        _knownPlayerLevel.Value = level;
+        if (rose) OnPlayerLevelUp(level);
+    }
+
+    private static void OnSavedDataCleared() => _knownPlayerLevel.Value = DataManager.PlayerLevel;
 }

@@ -40,15 +40,18 @@ public sealed class CurrencyTypeItemUIElement : Behaviour
     {
         Listen(item);
         _data = data;
-        if (countText != null) countText.text = item.Count.LargeIntToString();
+        ShowCount(item.Count);
         GameObject.SetActive(false);
         if (iconImage != null) iconImage.sprite = data.Icon;
     }
 
-    /// <summary>The entry's count changed: the number follows; a removable item at zero frees the counter.</summary>
+    /// <summary>
+    /// The entry's count changed: the number follows, less what is still flying in from a gain already counted
+    /// (it counts up as the icons land); a removable item at zero frees the counter.
+    /// </summary>
     public void OnCountChanged(int count)
     {
-        if (countText != null) countText.text = count.LargeIntToString();
+        ShowCount(count);
         if (count > 0 || _data is not { IsRemoveable: true }) return;
         Listen(null);
         _data = null;
@@ -73,6 +76,11 @@ public sealed class CurrencyTypeItemUIElement : Behaviour
     }
 
     protected override void OnDestroy() => Listen(null);
+
+    private void ShowCount(int count)
+    {
+        if (countText != null) countText.text = Amounts.Add(count, -UIItemGainManager.InFlightOf(_data)).LargeIntToString();
+    }
 
     // Entries outlive the scene; a counter that is gone must not be called by them.
     private void Listen(InventoryItem? item)

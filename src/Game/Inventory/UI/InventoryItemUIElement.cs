@@ -34,6 +34,7 @@ public sealed class InventoryItemUIElement : Behaviour
     private UIDraggableElement? _draggableElement;
     private LayoutElement? _layoutElement;
     private bool _isListedInInventory;
+    private bool _isSubToPointerUp;
     private InventoryItem? _listenedItem;
     private readonly Action<int> _onCountChanged;
 
@@ -76,7 +77,11 @@ public sealed class InventoryItemUIElement : Behaviour
         _item = item;
         _itemData = itemData;
         _isListedInInventory = isListedInInventory;
-        _ = DraggableElement;
+        if (!_isSubToPointerUp && DraggableElement is { } draggable)
+        {
+            draggable.OnPointerUpped += OnLongPressed;
+            _isSubToPointerUp = true;
+        }
 
         if (iconImage != null) iconImage.sprite = itemData.Icon;
         var count = item?.Count ?? 0;
@@ -110,6 +115,12 @@ public sealed class InventoryItemUIElement : Behaviour
 
     /// <summary>The same, as the listener of the entry's count.</summary>
     public void Refresh(int count) => Refresh();
+
+    /// <summary>A press on the card was let go: the item pop-up opens for it.</summary>
+    public void OnLongPressed()
+    {
+        if (_item != null && _itemData != null) _uiManager?.ShowInventoryItemInfoPopUp(this, _item, _itemData, _isListedInInventory);
+    }
 
     public void ShowNotificationBadge() => notificationBadge?.SetActive(true);
 

@@ -7,6 +7,9 @@ public sealed class InventoryUIManager : Behaviour
 {
     public InventoryItemUIElement? itemUIElementPrefab;
 
+    /// <summary>Opens when a press on a card is let go.</summary>
+    public InventoryItemInfoPopUp? inventoryItemInfoPopUp;
+
     public List<InventoryEquipmentSlot> equipmentSlots = new();
 
     /// <summary>The grid, itself a drop slot; new cards are placed in it.</summary>
@@ -20,6 +23,8 @@ public sealed class InventoryUIManager : Behaviour
     public IReadOnlyList<InventoryEquipmentSlot> EquipmentSlots => equipmentSlots;
 
     public UIElementSlot? MainSlot => mainSlot;
+
+    public bool IsItemInfoPopUpShowing => inventoryItemInfoPopUp != null && inventoryItemInfoPopUp.IsShowing;
 
     /// <summary>Once: the equipment slots take the cards their saved records name.</summary>
     public void Initialize()
@@ -77,6 +82,28 @@ public sealed class InventoryUIManager : Behaviour
 
     /// <summary>Refreshes the card that shows that very entry, if any.</summary>
     public void RefreshTargetUIElement(InventoryItem item) => _uiElements.Find(c => c.IsAlive() && c.Item == item)?.Refresh();
+
+    /// <summary>
+    /// Opens the item pop-up for <paramref name="inventoryItem"/>, shown by <paramref name="uiElement"/>; with its
+    /// actions when the card is one of the inventory's, as information only when it is shown elsewhere.
+    /// </summary>
+    public void ShowInventoryItemInfoPopUp(InventoryItemUIElement? uiElement, InventoryItem inventoryItem, ItemData itemData, bool isItemListedInInventory)
+    {
+        if (inventoryItemInfoPopUp == null)
+        {
+            Log.Error($"'{Name}' has no item pop-up (inventoryItemInfoPopUp) to show '{inventoryItem.UniqueID}'.");
+            return;
+        }
+        inventoryItemInfoPopUp.Initialize(this, uiElement, inventoryItem, itemData, isItemListedInInventory);
+    }
+
+    /// <summary>The equipment slot holding <paramref name="item"/>, or null.</summary>
+    public InventoryEquipmentSlot? SlotHolding(InventoryItem item)
+    {
+        foreach (var slot in equipmentSlots)
+            if (slot.IsAlive() && slot.EquippedItem == item) return slot;
+        return null;
+    }
 
     /// <summary>A card whose entry ran out leaves the grid.</summary>
     public void RemoveUIElement(InventoryItemUIElement card) => _uiElements.Remove(card);

@@ -24,11 +24,7 @@ public sealed class QCompleteSpendArea : Quest
             Log.Error($"Quest '{Name}' has no spendArea to pay; it cannot be completed.");
             return;
         }
-        spendArea.GameObject.SetActive(true);
-        var transform = spendArea.Transform;
-        transform.KillTweens();
-        transform.LocalScale = Vector3.Zero;
-        transform.TweenScale(Vector3.One, AppearDuration).SetEase(Ease.OutBack);
+        GrowIntoView(spendArea.Transform, Vector3.One, AppearDuration);
     }
 
     public override void ManualUpdate()

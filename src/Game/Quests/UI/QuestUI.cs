@@ -47,6 +47,9 @@ public sealed class QuestUI : Behaviour
 
     public Text? titleText;
 
+    /// <summary>A title too long for its rectangle at its designed size is set smaller, down to this size.</summary>
+    public float minTitleFontSize = 24f;
+
     public Slider? progressBarSlider;
 
     /// <summary>Holds the bar and its text; shown for targets above one.</summary>
@@ -67,6 +70,10 @@ public sealed class QuestUI : Behaviour
     public UIFlyingCurrency? flyingCurrency;
 
     private static readonly Vector3 StatePop = new(0.08f, 0.08f, 0f);
+
+    private const float TitleFontStep = 2f;
+
+    private float _titleFontSize;
 
     public Quest? CurrentQuest => manager != null ? manager.CurrentQuest : null;
 
@@ -91,8 +98,8 @@ public sealed class QuestUI : Behaviour
         if (quest == null) return;
         iconImage?.GameObject.SetActive(quest.Icon != null);
         if (iconImage != null) iconImage.sprite = quest.Icon;
-        if (titleText != null) titleText.text = quest.Title;
         progressBarGroup?.SetActive(quest.TargetValue > 1);
+        ShowTitle(quest.Title);
         if (quest.PrizeItemData != null)
         {
             if (claimInfoPrizeIcon != null) claimInfoPrizeIcon.sprite = quest.PrizeItemData.Icon;
@@ -138,6 +145,33 @@ public sealed class QuestUI : Behaviour
         var worldPoint = Camera.Main is { } camera ? camera.ScreenToWorldPoint(new Vector3(from.X, from.Y, PrizeFlightDepth)) : Vector3.Zero;
         UIInventory.Instance?.ShowUIEffectForACollectedItem(entry, worldPoint, count);
         if (flyingCurrency != null && item.ID == InventoryManager.CurrencyDataID) flyingCurrency.CurrencyCollected(from, count, MaxFlyingCoins);
+    }
+
+    /// <summary>
+    /// Sets the title at its designed size, then smaller step by step until it fits its rectangle as the label's
+    /// layout gives it (wrapped to its width, beside the bar when there is one).
+    /// </summary>
+    private void ShowTitle(string title)
+    {
+        if (titleText == null) return;
+        if (_titleFontSize <= 0f) _titleFontSize = titleText.fontSize;
+        titleText.text = title;
+        var rect = titleText.RectTransform;
+        var layoutRoot = rect.ParentRect ?? rect;
+        for (var size = _titleFontSize; ; size = MathF.Max(minTitleFontSize, size - TitleFontStep))
+        {
+            titleText.fontSize = size;
+            LayoutRebuilder.ForceRebuildLayoutImmediate(layoutRoot);
+            if (size <= minTitleFontSize || Fits(titleText)) return;
+        }
+    }
+
+    private static bool Fits(Text text)
+    {
+        const float slack = 0.5f;
+        var room = text.RectTransform.Rect;
+        var layout = text.GetLayout();
+        return layout.Width <= room.Width + slack && layout.Height <= room.Height + slack;
     }
 
     private void Refresh(Quest quest)

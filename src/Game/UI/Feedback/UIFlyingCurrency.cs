@@ -22,23 +22,31 @@ public sealed class UIFlyingCurrency : Behaviour
 
     /// <summary>Icons fly from <paramref name="startPosition"/> (screen pixels): one per unit up to four, else <paramref name="maxCount"/> + 1.</summary>
     public void CurrencyCollected(Vector3 startPosition, int currencyIncrease, int maxCount) =>
-        StartRoutine(Fly(startPosition, currencyIncrease <= 4 ? currencyIncrease : maxCount + 1));
+        StartRoutine(Fly(startPosition, IconCount(currencyIncrease, maxCount), false));
 
-    private IEnumerator Fly(Vector3 start, int count)
+    /// <summary>A payment: icons fly from the counter to <paramref name="targetPosition"/> (screen pixels), as many as for a pick-up.</summary>
+    public void CurrencySpent(Vector3 targetPosition, int currencyDecrease, int maxCount) =>
+        StartRoutine(Fly(targetPosition, IconCount(currencyDecrease, maxCount), true));
+
+    private static int IconCount(int amount, int maxCount) => amount <= 4 ? amount : maxCount + 1;
+
+    private IEnumerator Fly(Vector3 point, int count, bool fromCounter)
     {
         var interval = new WaitForSeconds(IconInterval);
         for (var i = 0; i < count; i++)
         {
-            FlyCurrency(start);
+            FlyCurrency(point, fromCounter);
             yield return interval;
         }
     }
 
-    private void FlyCurrency(Vector3 start)
+    private void FlyCurrency(Vector3 point, bool fromCounter)
     {
         if (flyingCurrency == null) return;
         flyingCurrency.GetComponent<Engine.UI.RectTransform>()?.ForceUpdateRectTransforms();
-        var destination = flyingCurrency.Transform.Position;
+        var counter = flyingCurrency.Transform.Position;
+        var start = fromCounter ? counter : point;
+        var destination = fromCounter ? point : counter;
         var spread = Screen.Width * 0.15f;
         var icon = Instantiate(flyingCurrency, Transform);
         icon.SetActive(true);

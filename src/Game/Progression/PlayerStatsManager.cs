@@ -37,6 +37,7 @@ public sealed class PlayerStatsManager : Behaviour
     private float _attackSpeed;
     private float _movementSpeed;
     private float _incomeMultiplier;
+    private float _maxHealthBonus;
     private bool _isStatDatasFilled;
 
     /// <summary>The player level, as last set.</summary>
@@ -62,6 +63,9 @@ public sealed class PlayerStatsManager : Behaviour
     public float DamagePower => _damagePower;
 
     public float MaxHealth => _maxHealth;
+
+    /// <summary>Maximum health on top of the stat's, given by evolutions while they hold; every refresh keeps it.</summary>
+    public float MaxHealthBonus => _maxHealthBonus;
 
     public float AttackSpeed => _attackSpeed;
 
@@ -129,7 +133,15 @@ public sealed class PlayerStatsManager : Behaviour
         return true;
     }
 
-    /// <summary>Reads the five stats and hands them to the avatar's parts.</summary>
+    public void AddMaxHealthBonus(float amount)
+    {
+        _maxHealthBonus += amount;
+        Refresh();
+    }
+
+    public void RemoveMaxHealthBonus(float amount) => AddMaxHealthBonus(-amount);
+
+    /// <summary>Reads the five stats and hands them to the avatar's parts; maximum health with its bonus.</summary>
     public void Refresh()
     {
         _damagePower = ValueOf(damagePowerStatData, _damagePower);
@@ -139,7 +151,7 @@ public sealed class PlayerStatsManager : Behaviour
         _incomeMultiplier = ValueOf(incomeMultiplierStatData, _incomeMultiplier);
         if (_player == null) return;
         if (damagePowerStatData != null) _player.CombatManager?.SetDamagePower(_damagePower);
-        if (maxHealthStatData != null) _player.MaxHealth = _maxHealth;
+        if (maxHealthStatData != null) _player.MaxHealth = _maxHealth + _maxHealthBonus;
         if (attackSpeedStatData != null)
             _player.AnimatorHandler?.SetFloatVariable(AttackSpeedParameter, MathF.Max(_attackSpeed, MinimumAttackSpeed), 0f);
         if (movementSpeedStatData != null) _player.Movement?.SetMovementSpeed(_movementSpeed);

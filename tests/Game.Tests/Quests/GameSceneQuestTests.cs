@@ -184,6 +184,11 @@ public sealed class GameSceneQuestTests
                 Assert.True(paid >= 50, $"{paid} cash paid after the restart");
                 Assert.Equal((0, true), (center.Level, center.SpendArea!.GameObject.ActiveInHierarchy));
                 game.Play.WalkTo(0.5f, new Vector3(0.5f, 0f, -18.6f), center.SpendArea.Transform.Position);
+                // The upgrade opens the evolve screen over everything; it can be closed once its steps have unlocked.
+                var evolve = EngineObject.FindObjectOfType<EvolveUI>(includeInactive: true)!;
+                game.Host.StepUntil(() => evolve.IsOpen && evolve.closeButton!.GameObject.ActiveInHierarchy, maxFrames: 60 * 30);
+                game.Tap(evolve.closeButton!.GameObject);
+                game.Host.StepUntil(() => !evolve.IsShowing, maxFrames: 60);
                 game.Claim(maxFrames: 60 * 30);
                 Assert.Equal((1, 1), (center.Level, DataManager.PlayerLevel));
 

@@ -60,6 +60,9 @@ public sealed class CenterBuildingUpgradeable : Upgradeable
 
     public IReadOnlyList<CenterBuildingPlacementObject> PlacementObjects => _placementObjects;
 
+    /// <summary>The evolve screen is open.</summary>
+    public bool IsEvolveUIOpen => EvolveUI is { IsOpen: true };
+
     // Looked up when first needed: a level found fully paid at start-up rises before the first-frame set-up ends.
     private IEvolveScreen? EvolveUI
     {
@@ -111,6 +114,9 @@ public sealed class CenterBuildingUpgradeable : Upgradeable
         Level = data.Level;
         if (!opensEvolveScreen) RefreshView(true);
     }
+
+    /// <summary>The building was tapped: the evolve screen opens with its close button.</summary>
+    public void OnUserClicked() => EvolveUI?.ShowPopUp(false);
 
     /// <summary>The looks of every stage up to the current one (their base pieces), and this stage's pieces hidden until paid.</summary>
     public override void RefreshView(bool wTweenEffect)

@@ -1,0 +1,77 @@
+using Dustbound.Engine;
+using Dustbound.Engine.UI;
+
+namespace Dustbound.Game;
+
+/// <summary>
+/// Buy a passive upgrade: the avatar holds still, a hand points at the pop-up's button until the pop-up has been
+/// opened, and the quest completes once one of its upgrades is bought while the pop-up is open. The button can wait
+/// invisible and untouchable until the quest starts.
+/// </summary>
+public sealed class QBuyPassiveUpgrade : Quest
+{
+    public bool hideButtonUntilStart;
+
+    public GameObject? uiOpenButton;
+    public GameObject? uiOpenButtonTutorialHand;
+
+    /// <summary>The pop-up's panel: open while it is active.</summary>
+    public GameObject? uiPanel;
+
+    public List<PassiveUpgradeData> passiveUpgradeDatas = new();
+
+    private CanvasGroup? _buttonCanvasGroup;
+    private bool _isUIOpened;
+
+    public override void Prepare()
+    {
+        base.Prepare();
+        if (!hideButtonUntilStart || uiOpenButton == null) return;
+        _buttonCanvasGroup = uiOpenButton.AddComponent<CanvasGroup>();
+        _buttonCanvasGroup.alpha = 0f;
+        _buttonCanvasGroup.interactable = false;
+        _buttonCanvasGroup.blocksRaycasts = false;
+    }
+
+    public override void OnQuestStarted()
+    {
+        base.OnQuestStarted();
+        if (_buttonCanvasGroup != null)
+        {
+            Destroy(_buttonCanvasGroup);
+            _buttonCanvasGroup = null;
+        }
+        _isUIOpened = false;
+        if (Avatar is { } player) player.IsInTutorial = true;
+    }
+
+    public override void ManualUpdate()
+    {
+        base.ManualUpdate();
+        var player = Avatar;
+        if (player != null) player.IsCanMove = false;
+        uiOpenButtonTutorialHand?.SetActive(!_isUIOpened);
+        if (uiPanel != null && uiPanel.ActiveInHierarchy)
+        {
+            _isUIOpened = true;
+            for (var i = 0; i < passiveUpgradeDatas.Count; i++)
+                if (passiveUpgradeDatas[i] != null && passiveUpgradeDatas[i].IsUnlocked)
+                {
+                    QuestsManager.Instance?.SetQuestProgression(1);
+                    break;
+                }
+        }
+        else if (_isUIOpened && player != null) player.IsInTutorial = false;
+    }
+
+    public override void OnQuestEnded()
+    {
+        base.OnQuestEnded();
+        uiOpenButtonTutorialHand?.SetActive(false);
+        if (Avatar is not { } player) return;
+        player.IsCanMove = true;
+        player.IsInTutorial = false;
+    }
+
+    private static Player? Avatar => GameManager.Instance?.Player;
+}

@@ -85,7 +85,7 @@ public sealed class Canvas : Behaviour
     public RectTransform RectTransform => RectTransform.Of(GameObject);
 
     /// <summary>The camera a world canvas is seen through: <see cref="worldCamera"/>, else the main camera.</summary>
-    public Camera? ViewingCamera => worldCamera.IsAlive() && worldCamera!.IsActiveAndEnabled ? worldCamera : Camera.Main;
+    public Camera? ViewingCamera => worldCamera.IsAlive() && worldCamera.IsActiveAndEnabled ? worldCamera : Camera.Main;
 
     internal override void EngineEnable()
     {

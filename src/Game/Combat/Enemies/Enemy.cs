@@ -136,7 +136,7 @@ public sealed partial class Enemy : NPC
         base.OnDestroy();
         foreach (var skill in skills)
         {
-            if (skill.hitArea.IsAlive()) Destroy(skill.hitArea!.GameObject);
+            if (skill.hitArea.IsAlive()) Destroy(skill.hitArea.GameObject);
             if (skill.setParticlePositionToArea && skill.ParticleTransform is { } particle && particle.IsAlive()) Destroy(particle.GameObject);
         }
     }
@@ -315,7 +315,9 @@ public sealed partial class Enemy : NPC
     public override void Died(bool isByCriticalDamage)
     {
         base.Died(isByCriticalDamage);
-        // What it was doing ends with it: no circle fills on for a dead caster, no corpse fires.
+        // What it was doing ends with it: no circle fills on for a dead caster, no corpse fires, and a cast held
+        // over its head does not hide its fall.
+        if (_isInSkillSequence || _isInProjectileAttackSequence) CrossFade(defaultAnimationState, SkillLayer);
         StopSequence();
         foreach (var skill in skills) skill.hitArea?.GameObject.SetActive(false);
         projectileFireIndicator?.GameObject.SetActive(false);

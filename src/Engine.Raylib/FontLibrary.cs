@@ -6,7 +6,9 @@ namespace Dustbound.Engine.Raylib;
 
 /// <summary>
 /// The bundled font, rasterised once at each pixel size the interface asks for, so text is drawn at its true
-/// size and stays crisp at any window size. Also the metrics text is laid out with while the window is open.
+/// size and stays crisp at any window size; sizes above <see cref="LargestSize"/> are drawn from that one,
+/// scaled, since an atlas grows with the square of its size (a 224-pixel one alone takes 32 MB). Also the
+/// metrics text is laid out with while the window is open.
 /// </summary>
 internal sealed class FontLibrary : IFontMetrics, IDisposable
 {
@@ -14,16 +16,18 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
     public const string BoldFile = "Fonts/DejaVuSans-Bold.ttf";
 
     private const int SmallestSize = 6;
-    private const int LargestSize = 256;
+    public const int LargestSize = 72;
 
-    // Advances come from one large rasterisation scaled down: a glyph's whole-pixel advance at a small size
-    // is off by up to half a pixel, which would wrap the same text differently at different window sizes.
+    // Advances come from one large size scaled down: a glyph's whole-pixel advance at a small size is off by
+    // up to half a pixel, which would wrap the same text differently at different window sizes. They are read
+    // from the font's tables; nothing is rasterised for them.
     private const int MetricsSize = 96;
 
     // Latin text with its accents, and the punctuation the game's texts use.
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly Dictionary<int, Rl.Font> _fonts = new();
+    private readonly Dictionary<char, float>[] _advances = new Dictionary<char, float>[2];
     private readonly string? _regularPath = ContentPaths.Resolve(RegularFile);
     private readonly string? _boldPath = ContentPaths.Resolve(BoldFile);
     private bool _missingReported;
@@ -42,20 +46,24 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
 
     public float Advance(char character, float fontSize, FontStyle style)
     {
-        var font = Get(style, MetricsSize);
-        var glyph = Rl.Raylib.GetGlyphInfo(font, character);
-        var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Rl.Raylib.GetGlyphAtlasRec(font, character).Width;
-        return advance * fontSize / font.BaseSize;
+        var bold = style == FontStyle.Bold ? 1 : 0;
+        var advances = _advances[bold] ??= FontAdvances.Read((bold == 1 ? _boldPath : _regularPath) ?? string.Empty, MetricsSize, Codepoints);
+        // Characters the font lacks are drawn as its question mark.
+        if (!advances.TryGetValue(character, out var advance)) advances.TryGetValue('?', out advance);
+        return advance * fontSize / MetricsSize;
     }
 
     public float LineHeight(float fontSize, FontStyle style) => fontSize * 1.2f;
 
-    public void Dispose()
+    /// <summary>Lets go of every rasterised size (a scene's own sizes go with it); sizes still drawn are made again.</summary>
+    public void ReleaseSizes()
     {
         foreach (var font in _fonts.Values)
             if (font.Texture.Id != Rl.Raylib.GetFontDefault().Texture.Id) Rl.Raylib.UnloadFont(font);
         _fonts.Clear();
     }
+
+    public void Dispose() => ReleaseSizes();
 
     private Rl.Font Load(string? path, int pixelSize)
     {
@@ -66,8 +74,43 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
             return Rl.Raylib.GetFontDefault();
         }
         var font = Rl.Raylib.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length);
+        if (Gl.IsLoaded) font.Texture = AlphaOnly(font.Texture);
         Rl.Raylib.SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
+        // Drawing reads the atlas only; each glyph's own picture is let go.
+        unsafe
+        {
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                Rl.Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
+        }
         return font;
+    }
+
+    /// <summary>
+    /// The atlas comes as white with coverage in a second channel; kept as the coverage alone, read back as white
+    /// with it for alpha, it takes half the memory.
+    /// </summary>
+    private static unsafe Rl.Texture2D AlphaOnly(Rl.Texture2D atlas)
+    {
+        var image = Rl.Raylib.LoadImageFromTexture(atlas);
+        if (image.Format != Rl.PixelFormat.UncompressedGrayAlpha || image.Data == null)
+        {
+            Rl.Raylib.UnloadImage(image);
+            return atlas;
+        }
+        var count = image.Width * image.Height;
+        var pairs = (byte*)image.Data;
+        var coverage = new byte[count];
+        for (var i = 0; i < count; i++) coverage[i] = pairs[i * 2 + 1];
+        uint id;
+        fixed (byte* data = coverage) id = Rl.Rlgl.LoadTexture(data, image.Width, image.Height, Rl.PixelFormat.UncompressedGrayscale, 1);
+        Rl.Raylib.UnloadImage(image);
+        if (id == 0) return atlas;
+        Gl.ReadAsAlpha(id);
+        Rl.Raylib.UnloadTexture(atlas);
+        return new Rl.Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedGrayscale };
     }
 
     private static int[] BuildCodepoints()

@@ -34,6 +34,13 @@ internal static unsafe class Gl
     public const int ColorAttachment0 = 0x8CE0;
     public const int DepthAttachment = 0x8D00;
     public const int ColorBufferBit = 0x4000;
+    public const int DepthBufferBit = 0x0100;
+    public const int TextureSwizzleR = 0x8E42;
+    public const int TextureSwizzleG = 0x8E43;
+    public const int TextureSwizzleB = 0x8E44;
+    public const int TextureSwizzleA = 0x8E45;
+    public const int One = 1;
+    public const int Red = 0x1903;
 
     private static delegate* unmanaged<int, int, int, void> _texParameteri;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
@@ -99,6 +106,17 @@ internal static unsafe class Gl
         return texture;
     }
 
+    /// <summary>Makes a one-channel texture read as white with its channel for alpha (a font atlas at half the memory).</summary>
+    public static void ReadAsAlpha(uint texture)
+    {
+        _bindTexture(Texture2D, texture);
+        _texParameteri(Texture2D, TextureSwizzleR, One);
+        _texParameteri(Texture2D, TextureSwizzleG, One);
+        _texParameteri(Texture2D, TextureSwizzleB, One);
+        _texParameteri(Texture2D, TextureSwizzleA, Red);
+        _bindTexture(Texture2D, 0);
+    }
+
     /// <summary>A renderbuffer with <paramref name="samples"/> samples a pixel in <paramref name="format"/>.</summary>
     public static uint CreateRenderbuffer(int format, int width, int height, int samples)
     {
@@ -125,6 +143,15 @@ internal static unsafe class Gl
         _bindFramebuffer(ReadFramebuffer, from);
         _bindFramebuffer(DrawFramebuffer, to);
         _blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        _bindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>Copies the depth of one framebuffer into another of the same size and depth format.</summary>
+    public static void BlitDepth(uint from, uint to, int width, int height)
+    {
+        _bindFramebuffer(ReadFramebuffer, from);
+        _bindFramebuffer(DrawFramebuffer, to);
+        _blitFramebuffer(0, 0, width, height, 0, 0, width, height, DepthBufferBit, Nearest);
         _bindFramebuffer(Framebuffer, 0);
     }
 

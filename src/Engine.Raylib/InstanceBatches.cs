@@ -45,7 +45,7 @@ internal sealed unsafe class InstanceBatches : IDisposable
 
     private Item[] _items = new Item[256];
     private float[] _data = new float[256 * FloatsPerInstance];
-    private readonly List<Batch> _batches = new();
+    private readonly List<Batch> _batches = new(64);
     private int _count;
     private uint _buffer;
     private int _bufferCapacity;

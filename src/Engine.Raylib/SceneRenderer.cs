@@ -29,13 +29,16 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShaderProgram _lit = new(Shaders.LitVertex, Shaders.LitFragment);
     private readonly InstanceBatches _solid = new();
     private readonly InstanceBatches _transparent = new();
-    private readonly InstanceBatches _casters = new();
+    private readonly InstanceBatches _stillCasters = new();
+    private readonly InstanceBatches _movingCasters = new();
+    private readonly CasterMotion _motion = new();
     private readonly List<MeshRenderer> _transparentRenderers = new();
     private readonly List<Caster> _casterCandidates = new();
     private readonly Comparison<MeshRenderer> _farthestFirst;
     private Vector3 _eye;
     private float _lowestReceiver, _highestReceiver;
     private bool _shadowed;
+    private int _shadowDrawCalls;
     private readonly RenderSettings _noSettings = new() { fogMode = FogMode.None };
 
     private readonly int _depthLightViewProjection;
@@ -69,7 +72,7 @@ internal sealed class SceneRenderer : IDisposable
     public bool Instanced { get; }
 
     /// <summary>Draw calls of the last frame's solid, transparent and shadow passes.</summary>
-    public int DrawCalls => _solid.DrawCount + _transparent.DrawCount + (_shadowed ? _casters.DrawCount : 0);
+    public int DrawCalls => _solid.DrawCount + _transparent.DrawCount + _shadowDrawCalls;
 
     /// <summary>Before the window is cleared: gathers what is in view and fills the shadow map. Returns false when there is no camera.</summary>
     public bool Prepare(out Camera camera)
@@ -124,8 +127,12 @@ internal sealed class SceneRenderer : IDisposable
         _target.End();
     }
 
-    /// <summary>Lets go of meshes that are gone or have not been drawn for a while.</summary>
-    public void ReleaseStale() => _meshes.ReleaseStale();
+    /// <summary>Lets go of meshes that are gone or have not been drawn for a while, and of casters no longer seen.</summary>
+    public void ReleaseStale()
+    {
+        _meshes.ReleaseStale();
+        _motion.Forget(Time.FrameCount);
+    }
 
     public void Dispose()
     {
@@ -135,7 +142,8 @@ internal sealed class SceneRenderer : IDisposable
         _target.Dispose();
         _solid.Dispose();
         _transparent.Dispose();
-        _casters.Dispose();
+        _stillCasters.Dispose();
+        _movingCasters.Dispose();
         _depth.Dispose();
         _lit.Dispose();
     }
@@ -213,10 +221,14 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Fits the shadow map to the part of the view that receives shadows, keeps the casters whose shadow can
-    /// fall there and draws their depth. False when there is nothing to shadow.
+    /// fall there and draws their depth: the still ones only when their set changed, the moving ones every
+    /// frame. False when there is nothing to shadow.
     /// </summary>
     private bool PrepareShadows(Camera camera, Light? light)
     {
+        _stillCasters.Clear();
+        _movingCasters.Clear();
+        _shadowDrawCalls = 0;
         var quality = GraphicsSettings.ShadowQuality;
         if (light == null || light.shadows == LightShadows.None || quality == ShadowQuality.Off || !Gl.IsLoaded) return false;
         if (_lowestReceiver > _highestReceiver || _casterCandidates.Count == 0) return false;
@@ -224,30 +236,54 @@ internal sealed class SceneRenderer : IDisposable
         var distance = MathF.Min(MathF.Max(light.shadowDistance, camera.nearClipPlane + 1f), camera.farClipPlane);
         if (!_shadowMap.FitView(camera, light, distance, _lowestReceiver, _highestReceiver)) return false;
 
-        _casters.Clear();
+        var frame = Time.FrameCount;
+        if (frame % 600 == 0) _motion.Forget(frame);
+        _shadowMap.BeginStillSet();
         for (var i = 0; i < _casterCandidates.Count; i++)
         {
             var caster = _casterCandidates[i];
-            if (!_shadowMap.CastsIntoView(caster.Bounds) || !_meshes.TryGet(caster.Renderer.mesh!, out var gpu)) continue;
-            _casters.Add(gpu, caster.Renderer.Transform.LocalToWorldMatrix, 0f, Color.White, Color.Black, false, false);
+            var renderer = caster.Renderer;
+            if (!_shadowMap.CastsIntoView(caster.Bounds) || !_meshes.TryGet(renderer.mesh!, out var gpu)) continue;
+            var still = _motion.IsStill(renderer, frame);
+            if (still) _shadowMap.AddStill(renderer, gpu);
+            (still ? _stillCasters : _movingCasters).Add(gpu, renderer.Transform.LocalToWorldMatrix, 0f, Color.White, Color.Black, false, false);
         }
-        if (_casters.Count == 0) return false;
-        _shadowMap.Finish();
-        _casters.Build(Instanced);
+        if (_stillCasters.Count + _movingCasters.Count == 0) return false;
+        var redrawStill = _shadowMap.Finish();
 
         Rl.Rlgl.DrawRenderBatchActive();
-        _shadowMap.Begin();
+        _depth.Set(_depthLightViewProjection, _shadowMap.ViewProjection);
+        if (redrawStill)
+        {
+            _stillCasters.Build(Instanced);
+            _shadowMap.BeginStill();
+            DrawDepth(_stillCasters);
+            _shadowMap.End();
+            _shadowDrawCalls += _stillCasters.DrawCount;
+        }
+        if (_movingCasters.Count == 0)
+        {
+            _shadowMap.UseStill();
+            return true;
+        }
+        _movingCasters.Build(Instanced);
+        _shadowMap.BeginMoving();
+        DrawDepth(_movingCasters);
+        _shadowMap.End();
+        _shadowDrawCalls += _movingCasters.DrawCount;
+        return true;
+    }
+
+    private void DrawDepth(InstanceBatches casters)
+    {
         Rl.Rlgl.EnableDepthTest();
         // The faces turned to the light go in: a shadow then starts right where its caster meets the ground.
         Rl.Rlgl.SetCullFace(CullFront);
-        _depth.Set(_depthLightViewProjection, _shadowMap.ViewProjection);
         Rl.Rlgl.EnableShader(_depth.Shader.Id);
-        _casters.Draw();
+        casters.Draw();
         Rl.Rlgl.DisableShader();
         Rl.Rlgl.SetCullFace(CullBack);
         Rl.Rlgl.DisableDepthTest();
-        _shadowMap.End();
-        return true;
     }
 
     private void SetFrameUniforms(Camera camera, Light? light, RenderSettings settings)

@@ -215,7 +215,8 @@ internal static class Shaders
                 finalColor = vec4(centre, 1.0);
                 return;
             }
-            vec2 direction = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+            // Across the steepest change, turned a quarter: along the edge (rows here count upwards).
+            vec2 direction = vec2((sw + se) - (nw + ne), (ne + se) - (nw + sw));
             float damp = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
             direction = clamp(direction / (min(abs(direction.x), abs(direction.y)) + damp), -8.0, 8.0);
             vec3 near = 0.5 * (along(direction * (1.0 / 3.0 - 0.5)) + along(direction * (2.0 / 3.0 - 0.5)));

@@ -43,7 +43,7 @@ public sealed class WindowSystem : EngineSystem
     /// <summary>Seconds the last frame's drawing took, up to the finished picture on screen (the wait for the frame rate left out).</summary>
     public float DrawTime { get; private set; }
 
-    /// <summary>Frames put on screen so far; the frame a scene becomes live in is not one of them.</summary>
+    /// <summary>Frames put on screen so far; the frame a scene replacing a shown one becomes live in is not one of them.</summary>
     public int FramesShown { get; private set; }
 
     /// <summary>Draw calls the last frame's world took (the sky, the interface and the effects' batches left out).</summary>
@@ -73,9 +73,9 @@ public sealed class WindowSystem : EngineSystem
         // The window holds the frame rate itself, so the time spent drawing can be told from the wait.
         Rl.Raylib.SetTargetFPS(0);
 
+        Gl.Load();
         _fonts = new FontLibrary();
         FontMetrics.Current = _fonts;
-        Gl.Load();
         _scene = new SceneRenderer(_options.InstancedDrawing);
         _canvas = new CanvasRenderer(_fonts);
         Host.SetScreenSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
@@ -91,14 +91,19 @@ public sealed class WindowSystem : EngineSystem
         TrackForeground();
     }
 
-    public override void SceneUnloading(Scene scene) => _scene?.ReleaseStale();
+    public override void SceneUnloading(Scene scene)
+    {
+        _scene?.ReleaseStale();
+        _fonts?.ReleaseSizes();
+    }
 
     public override void Draw()
     {
         var started = Stopwatch.GetTimestamp();
         // A scene that became live this frame has not had its first frame yet: its counters have no icons, its
-        // labels no texts. The last picture stays up one frame longer instead (unless a screenshot is due).
-        if (_sceneJustLoaded && _screenshotPath == null)
+        // labels no texts. The last picture stays up one frame longer instead (unless a screenshot is due); the
+        // very first scene is shown at once, as there is no picture yet and the window is waited for.
+        if (_sceneJustLoaded && FramesShown > 0 && _screenshotPath == null)
         {
             _sceneJustLoaded = false;
             DrawTime = 0f;

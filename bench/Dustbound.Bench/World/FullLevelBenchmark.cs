@@ -5,8 +5,9 @@ namespace Dustbound.Bench.World;
 
 /// <summary>
 /// One frame of the simulation (everything but drawing) of the real game scene filled to the size of the coming
-/// world, and at twice and four times that: per 70 m × 70 m patch of ground, 100 walking characters, 500 bodies
-/// kept moving and 1,000 coins waiting to be picked up, with the first level's props on every patch.
+/// world, and at twice and four times that: per 70 m × 70 m patch of ground, 100 enemies in ten camps, 500 bodies
+/// kept moving and 1,000 coins waiting to be picked up, with the first level's props (and, on the first patch, its
+/// own camps) on every patch.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -26,7 +27,7 @@ public class FullLevelBenchmark
         _host = new GameHost();
         GameRandom.Seed(11);
         FullLevelScene.Open(_host, Scale);
-        // Past the first seconds: bodies have landed, walkers are on their way, pools and lists have grown.
+        // Past the first seconds: bodies have landed, the camps' enemies are out on patrol, pools and lists have grown.
         _host.Run(600, Frame);
         FullLevelScene.Check(Scale);
     }

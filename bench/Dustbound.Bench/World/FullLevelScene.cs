@@ -6,22 +6,31 @@ namespace Dustbound.Bench.World;
 
 /// <summary>
 /// The game scene with its first level, grown to the world the coming levels need. Each patch is a copy of the
-/// level's ground with the level's props on it, and on it the walking characters (stand-ins built from the
-/// survivor rig with a navigation agent, a capsule and a body, as enemies will be), the bodies kept moving and
-/// the coins waiting to be picked up. The avatar stands idle in the camp, with nothing near enough to fight.
+/// level's ground with the level's props on it, and on it ten enemy camps of the game's own raiders, shooters and
+/// casters (ten each, brought by their spawn areas, patrolling round their camps), the bodies kept moving and the
+/// coins waiting to be picked up. The avatar stands idle in the camp, with nothing near enough to fight.
+/// A patch is the first level's walled play area; the level's edge is widened to hold all of them.
 /// </summary>
 public static class FullLevelScene
 {
-    public const float PatchSize = 70f;
-    public const int WalkersPerPatch = 100;
+    /// <summary>The first level's play area inside its edge, in metres.</summary>
+    public const float PatchSize = 62f;
+    public const int CampsPerPatch = 10;
+    public const int EnemiesPerCamp = 10;
+    public const int EnemiesPerPatch = CampsPerPatch * EnemiesPerCamp;
     public const int BodiesPerPatch = 500;
     public const int CoinsPerPatch = 1000;
 
     /// <summary>Room kept free around the avatar, so it neither fights nor collects.</summary>
     private const float CampRadius = 12f;
 
+    /// <summary>How far from the avatar enemy camps stand: beyond what an enemy sees from where it patrols.</summary>
+    private const float EnemyCampRadius = 24f;
+
+    private static readonly string[] EnemyKinds = ["Prefabs/Enemies/Raider", "Prefabs/Enemies/Shooter", "Prefabs/Enemies/Caster"];
+
     /// <summary>How far from a patch's edge things are placed and walkers go.</summary>
-    private const float EdgeMargin = 3f;
+    private const float EdgeMargin = 2f;
 
     /// <summary>Opens the game scene and fills it for <paramref name="scale"/> patches (1, 2 or 4).</summary>
     public static void Open(GameHost host, int scale)
@@ -35,7 +44,6 @@ public static class FullLevelScene
         var root = level.Transform;
         var ground = root.Find("Ground") ?? throw new InvalidOperationException("The level has no 'Ground'.");
         var props = root.Find("Props") ?? throw new InvalidOperationException("The level has no 'Props'.");
-        var survivor = Load("Prefabs/Characters/Survivor");
         var crate = Load("Prefabs/Props/Crate");
         var barrel = Load("Prefabs/Props/Barrel");
         var coin = Load("Prefabs/Collectables/Coin");
@@ -52,7 +60,7 @@ public static class FullLevelScene
             }
             var patch = new GameObject("Patch " + p);
             patch.Transform.SetParent(root, false);
-            for (var i = 0; i < WalkersPerPatch; i++) AddWalker(patch.Transform, survivor, origin, i);
+            for (var i = 0; i < CampsPerPatch; i++) AddCamp(patch.Transform, origin, i);
             for (var i = 0; i < BodiesPerPatch; i++)
             {
                 var copy = EngineObject.Instantiate(i % 2 == 0 ? crate : barrel, PlaceOn(origin, 0.5f), Rotation.Euler(0f, GameRandom.Range(0f, 360f), 0f), patch.Transform);
@@ -64,22 +72,41 @@ public static class FullLevelScene
                 copy.GetComponent<Collectable>()!.SetAsReadyToCollect(0f);
             }
         }
+        WidenEdge(patches);
         var shaker = new GameObject("Shaker").AddComponent<Shaker>();
         shaker.Bodies = bodies.ToArray();
         shaker.Transform.SetParent(root, false);
     }
 
+    /// <summary>The level's edge (its walls and its guard that brings strays back) round every patch.</summary>
+    private static void WidenEdge(Vector3[] patches)
+    {
+        var edge = EngineObject.FindObjectOfType<WorldEdge>() ?? throw new InvalidOperationException("The level has no edge.");
+        var across = new Vector2(1f, 1f);
+        var centre = Vector3.Zero;
+        foreach (var origin in patches)
+        {
+            across = Vector2.Max(across, new Vector2(origin.X / PatchSize + 1f, origin.Z / PatchSize + 1f));
+            centre += origin / patches.Length;
+        }
+        edge.Transform.Position += centre;
+        edge.Transform.LocalScale = new Vector3(across.X, 1f, across.Y);
+        edge.halfSize *= across;
+    }
+
     /// <summary>Throws when the filled level is not what the benchmark claims to measure.</summary>
     public static void Check(int scale)
     {
-        var walkers = EngineObject.FindObjectsOfType<Walker>();
+        var drive = GlobalNPCsManager.Instance!;
+        var campEnemies = 0;
         var onArea = 0;
-        var moving = 0;
-        foreach (var walker in walkers)
+        var walking = 0;
+        foreach (var npc in drive.NPCs)
         {
-            var agent = walker.GetComponent<NavMeshAgent>()!;
-            if (agent.IsOnNavMesh) onArea++;
-            if (agent.Velocity.LengthSquared() > 0.01f) moving++;
+            if (npc is not Enemy enemy || enemy.GetComponentInParent<EnemySpawnArea>()?.Name != CampName) continue;
+            campEnemies++;
+            if (enemy.Agent!.IsOnNavMesh) onArea++;
+            if (enemy.Agent.HasPath || enemy.Agent.PathPending) walking++;
         }
         var coins = 0;
         foreach (var collectable in EngineObject.FindObjectsOfType<Collectable>())
@@ -88,10 +115,11 @@ public static class FullLevelScene
         var shaker = EngineObject.FindObjectOfType<Shaker>()!;
         foreach (var body in shaker.Bodies)
             if (!body.IsSleeping()) awake++;
-        if (onArea != walkers.Count || walkers.Count != WalkersPerPatch * scale || moving < walkers.Count / 2
-            || coins < CoinsPerPatch * scale || awake < shaker.Bodies.Length / 4)
+        var player = GameManager.Instance!.Player!;
+        if (onArea != campEnemies || campEnemies != EnemiesPerPatch * scale || walking < campEnemies / 4
+            || coins < CoinsPerPatch * scale || awake < shaker.Bodies.Length / 4 || !player.IsMaxHealth)
             throw new InvalidOperationException(
-                $"The level is not as meant: {onArea}/{walkers.Count} walkers on the area, {moving} moving, {coins} coins waiting, {awake}/{shaker.Bodies.Length} bodies awake.");
+                $"The level is not as meant: {onArea}/{campEnemies} camp enemies on the area, {walking} walking, {coins} coins waiting, {awake}/{shaker.Bodies.Length} bodies awake, avatar at {player.CurrentHealth} health.");
     }
 
     /// <summary>Patch origins: the level's own, then one beside it, then a square of four.</summary>
@@ -106,31 +134,23 @@ public static class FullLevelScene
     private static GameObject Load(string path) =>
         Prefabs.Load(path) ?? throw new InvalidOperationException($"Prefab '{path}' did not load.");
 
-    private static void AddWalker(Transform parent, GameObject survivor, Vector3 origin, int index)
+    private const string CampName = "Bench Camp";
+
+    /// <summary>A camp of ten enemies of one kind at a random point of the patch, far from the avatar.</summary>
+    private static void AddCamp(Transform parent, Vector3 origin, int index)
     {
-        var walker = new GameObject("Walker " + index);
-        walker.SetActive(false);
-        walker.Transform.SetParent(parent, false);
-        walker.Transform.Position = PlaceOn(origin, 0f);
-        var capsule = walker.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-        var body = walker.AddComponent<Rigidbody>();
-        body.Mass = 70f;
-        body.Constraints = RigidbodyConstraints.FreezeRotation;
-        var agent = walker.AddComponent<NavMeshAgent>();
-        agent.Speed = GameRandom.Range(2.5f, 4f);
-        agent.Radius = 0.35f;
-        agent.StoppingDistance = 0.3f;
-        // The body is moved by code after the agent, as enemies will move theirs.
-        agent.UpdatePosition = false;
-        agent.UpdateRotation = false;
-        var model = EngineObject.Instantiate(survivor, walker.Transform);
-        var driver = walker.AddComponent<Walker>();
-        driver.Origin = origin;
-        driver.Animator = model.GetComponent<Animator>();
-        walker.SetActive(true);
+        var camp = new GameObject(CampName);
+        camp.SetActive(false);
+        camp.Transform.SetParent(parent, false);
+        Vector3 at;
+        do at = RandomPoint(origin);
+        while (at.Length() <= EnemyCampRadius);
+        camp.Transform.Position = at;
+        var area = camp.AddComponent<EnemySpawnArea>();
+        area.enemyPrefab = Load(EnemyKinds[index % EnemyKinds.Length]).GetComponent<EnemyPoolObject>();
+        area.spawnCount = EnemiesPerCamp;
+        area.spawnRadiusRange = new Vector2(1.5f, 4f);
+        camp.SetActive(true);
     }
 
     /// <summary>A random point of the patch, outside the camp.</summary>
@@ -147,48 +167,6 @@ public static class FullLevelScene
     {
         const float half = PatchSize / 2f - EdgeMargin;
         return origin + new Vector3(GameRandom.Range(-half, half), 0f, GameRandom.Range(-half, half));
-    }
-
-    /// <summary>Walks from one random point of its patch to the next, its body following the agent.</summary>
-    private sealed class Walker : Behaviour
-    {
-        private static readonly int Speed = Animator.StringToHash("Speed");
-
-        public Vector3 Origin;
-        public Animator? Animator;
-        private NavMeshAgent _agent = null!;
-        private Rigidbody _body = null!;
-        private float _rest;
-
-        protected override void Start()
-        {
-            _agent = GetComponent<NavMeshAgent>()!;
-            _body = GetComponent<Rigidbody>()!;
-        }
-
-        protected override void Update()
-        {
-            if (!_agent.IsOnNavMesh) return;
-            if (!_agent.PathPending && _agent.RemainingDistance <= _agent.StoppingDistance)
-            {
-                _rest -= Time.DeltaTime;
-                if (_rest <= 0f)
-                {
-                    _rest = GameRandom.Range(0.5f, 2f);
-                    Vector3 target;
-                    do target = RandomPoint(Origin);
-                    while (target.Length() <= CampRadius);
-                    _agent.SetDestination(target);
-                }
-            }
-            var position = _body.Position;
-            var next = _agent.NextPosition;
-            var follow = Math.Clamp(Time.FixedDeltaTime * _agent.Speed, 0f, 1f);
-            _body.MovePosition(Vector3.Lerp(position, new Vector3(next.X, position.Y, next.Z), follow));
-            var heading = new Vector3(_agent.Velocity.X, 0f, _agent.Velocity.Z);
-            if (heading.LengthSquared() > 0.1f) Transform.WorldRotation = Rotation.LookRotation(heading);
-            Animator?.SetFloat(Speed, Math.Clamp(heading.Length() / _agent.Speed, 0f, 1f));
-        }
     }
 
     /// <summary>Keeps bodies moving: each one gets a push about once a second, turned back near its patch's edges and the camp.</summary>

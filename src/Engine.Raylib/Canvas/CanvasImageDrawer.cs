@@ -23,7 +23,7 @@ internal sealed class CanvasImageDrawer
     {
         if (!image.RectTransform.TryGetScreenMap(out var local, out var map)) return;
         var rect = map.Map(local);
-        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        if (rect.Width <= 0f || rect.Height <= 0f || !CanvasPainter.IsOnScreen(rect)) return;
         var scale = MathF.Min(MathF.Abs(map.Scale.X), MathF.Abs(map.Scale.Y));
         var color = image.DrawnColor;
         color.A *= alpha;

@@ -48,6 +48,9 @@ internal sealed class CanvasPainter
 
     public static Vector2 ToWindow(Vector2 screen) => new(screen.X, Screen.Height - screen.Y);
 
+    /// <summary>True when some of <paramref name="rect"/> (screen pixels) lies on the screen; what does not is not drawn.</summary>
+    public static bool IsOnScreen(Rect rect) => rect.XMax >= 0f && rect.X <= Screen.Width && rect.YMax >= 0f && rect.Y <= Screen.Height;
+
     public void Rect(Rect rect, Rl.Color color)
     {
         if (rect.Width <= 0f || rect.Height <= 0f) return;

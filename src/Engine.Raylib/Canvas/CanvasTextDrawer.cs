@@ -11,7 +11,7 @@ namespace Dustbound.Engine.Raylib;
 /// </summary>
 internal sealed class CanvasTextDrawer
 {
-    private static readonly int[] WorldSizes = [8, 10, 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128, 160, 192, 224, 256];
+    private static readonly int[] WorldSizes = [8, 10, 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, FontLibrary.LargestSize];
 
     private readonly FontLibrary _fonts;
     private readonly CanvasPainter _paint;
@@ -28,6 +28,10 @@ internal sealed class CanvasTextDrawer
         var layout = text.GetLayout();
         var caret = ShowsCaret(text);
         if (layout.Glyphs.Count == 0 && !caret) return;
+        // A text may run past its rectangle by up to its own measure; one wholly off the screen is not drawn
+        // (nor its size rasterised): world labels across the level are mostly out of view.
+        var reach = new Vector2(MathF.Max(layout.Width, local.Width), MathF.Max(layout.Height, local.Height));
+        if (!CanvasPainter.IsOnScreen(map.Map(new Rect(local.Position - reach, local.Size + reach * 2f)))) return;
         var color = text.DrawnColor;
         color.A *= alpha;
         if (color.A <= 0f) return;

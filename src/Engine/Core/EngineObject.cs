@@ -25,7 +25,7 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? target, float delay = 0f)
     {
         if (!target.IsAlive()) return;
-        World.Current.RequestDestroy(target!, delay);
+        World.Current.RequestDestroy(target, delay);
     }
 
     /// <summary>Destroys the object now: its disabled and destroyed steps run before this returns.</summary>

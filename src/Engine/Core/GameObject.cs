@@ -104,6 +104,7 @@ public sealed class GameObject : EngineObject
         component.Attach(this);
         _components.Add(component);
         ComponentsVersion++;
+        Transform.HierarchyChanged();
         // A new listener hears what its object's colliders already touch.
         if (component is Behaviour behaviour && (behaviour.PhysicsMessages & PhysicsMessages.AnyTrigger) != 0)
             PhysicsWorld.Current?.OverlapsChanged(this);
@@ -112,7 +113,9 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponent(Component component)
     {
-        if (_components.Remove(component)) ComponentsVersion++;
+        if (!_components.Remove(component)) return;
+        ComponentsVersion++;
+        Transform.HierarchyChanged();
     }
 
     /// <summary>Goes up whenever a component is added or removed.</summary>

@@ -52,6 +52,14 @@ public sealed class Transform : Component
     /// </summary>
     internal int Version { get; private set; } = ++_nextVersion;
 
+    /// <summary>
+    /// Goes up whenever any object changes parent or gains or loses a component, so lookups up the hierarchy
+    /// (the canvas a canvas sits in) can be kept until it moves.
+    /// </summary>
+    internal static int HierarchyVersion { get; private set; }
+
+    internal static void HierarchyChanged() => HierarchyVersion++;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -264,6 +272,7 @@ public sealed class Transform : Component
         var worldScale = LossyScale;
 
         World.Current.Scenes.Reparent(GameObject, _parent, newParent);
+        HierarchyChanged();
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
@@ -323,11 +332,16 @@ public sealed class Transform : Component
 
     internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
 
-    internal void ClearParentForDestroy() => _parent = null;
+    internal void ClearParentForDestroy()
+    {
+        _parent = null;
+        HierarchyChanged();
+    }
 
     /// <summary>Sets the parent with no placement change and no activation step; used while building documents and copies.</summary>
     internal void AttachUnder(Transform? parent)
     {
+        HierarchyChanged();
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);

@@ -34,6 +34,12 @@ public abstract class Renderer : Behaviour
         set => sharedMaterial = value;
     }
 
+    /// <summary>
+    /// Changes whenever the renderer's placement in the world may have changed (its own transform or an
+    /// ancestor's); drawing keeps what it made from a placement while this stays the same.
+    /// </summary>
+    public int PlacementVersion => Transform.Version;
+
     /// <summary>The box around what is drawn, in world space.</summary>
     public abstract Bounds Bounds { get; }
 }

@@ -64,13 +64,28 @@ public sealed class Canvas : Behaviour
     public Vector2 Size => RectTransform.Size;
 
     /// <summary>True when no canvas lies above this one; nested canvases draw with their root.</summary>
-    public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>(includeInactive: true) == null;
+    public bool IsRootCanvas
+    {
+        get
+        {
+            // Kept until something anywhere changes parent or components: read for every canvas each frame.
+            if (_rootCheckedAt != Transform.HierarchyVersion)
+            {
+                _isRoot = Transform.Parent?.GameObject.GetComponentInParent<Canvas>(includeInactive: true) == null;
+                _rootCheckedAt = Transform.HierarchyVersion;
+            }
+            return _isRoot;
+        }
+    }
+
+    private bool _isRoot;
+    private int _rootCheckedAt = -1;
 
     /// <summary>The canvas's own rectangle, added with it.</summary>
     public RectTransform RectTransform => RectTransform.Of(GameObject);
 
     /// <summary>The camera a world canvas is seen through: <see cref="worldCamera"/>, else the main camera.</summary>
-    public Camera? ViewingCamera => worldCamera.IsAlive() && worldCamera!.IsActiveAndEnabled ? worldCamera : Camera.Main;
+    public Camera? ViewingCamera => worldCamera.IsAlive() && worldCamera.IsActiveAndEnabled ? worldCamera : Camera.Main;
 
     internal override void EngineEnable()
     {

@@ -115,7 +115,7 @@ public sealed class EquippedWeaponView : Behaviour
 
     private void SetAttackSpeed(float speed)
     {
-        if (_animatorHandler.IsAlive()) _animatorHandler!.SetFloatVariable(AttackSpeedParameter, speed, 0f);
+        if (_animatorHandler.IsAlive()) _animatorHandler.SetFloatVariable(AttackSpeedParameter, speed, 0f);
     }
 }
 

@@ -11,6 +11,9 @@ namespace Dustbound.Game;
 /// </summary>
 public class Quest : Behaviour
 {
+    /// <summary>Seconds a damageable held out of sight takes to grow into view when its quest starts.</summary>
+    public const float DamageableAppearDuration = 0.5f;
+
     /// <summary>The player level the quest belongs to; negative for any level.</summary>
     public int TargetLevelIndex = -1;
 
@@ -58,7 +61,7 @@ public class Quest : Behaviour
     public List<GameObject> destroyTheseObjectsWhenCompleted = new();
 
     /// <summary>A conversation started when the quest ends.</summary>
-    public IDialogueTrigger? endDialogueTrigger;
+    public DialogueTrigger? endDialogueTrigger;
 
     /// <summary>The quest's place in the chain, from 0; given by the manager.</summary>
     public int QuestNo { get; set; }
@@ -120,11 +123,64 @@ public class Quest : Behaviour
         target.TweenScale(scale, duration).SetEase(Ease.OutBack);
     }
 
+    /// <summary>
+    /// Holds the listed damageables back until their quest starts: each <paramref name="disable"/>d, its object
+    /// <paramref name="hide"/>den, or, a character, kept from moving (<paramref name="holdStill"/>).
+    /// </summary>
+    protected static void HoldBack(List<Damageable> damageables, bool disable, bool hide, bool holdStill)
+    {
+        for (var i = 0; i < damageables.Count; i++)
+        {
+            var damageable = damageables[i];
+            if (damageable.IsDestroyed) continue;
+            if (disable) damageable.Enabled = false;
+            if (hide) damageable.GameObject.SetActive(false);
+            if (holdStill && damageable is Character character) character.IsCanMove = false;
+        }
+    }
+
+    /// <summary>
+    /// Lets a damageable held back by <see cref="HoldBack"/> into play: <paramref name="enable"/>d, grown into view
+    /// when it was hidden (<paramref name="appear"/>), free to move again (<paramref name="letMove"/>).
+    /// </summary>
+    protected static void BringOn(Damageable damageable, bool enable, bool appear, bool letMove)
+    {
+        if (enable) damageable.Enabled = true;
+        if (letMove && damageable is Character character) character.IsCanMove = true;
+        if (appear) Appear(damageable.GameObject);
+    }
+
+    /// <summary>Stands <paramref name="character"/> at <paramref name="point"/>, turned as it faces: its body and its way-finding with it.</summary>
+    protected static void PlaceAt(Character character, Transform point)
+    {
+        var transform = character.Transform;
+        transform.SetPositionAndRotation(point.Position, Rotation.LookRotation(point.Forward.Flat(), Vector3.UnitY));
+        var body = character.GetComponent<Rigidbody>();
+        if (body != null) body.Position = point.Position;
+        var agent = character.Agent;
+        if (agent != null && agent.Enabled) agent.Warp(point.Position);
+    }
+
     /// <summary>Switches every listed object that still exists on or off.</summary>
     protected static void SetActive(List<GameObject> objects, bool active)
     {
         for (var i = 0; i < objects.Count; i++)
             if (objects[i].IsAlive()) objects[i].SetActive(active);
+    }
+
+    // Grows the object from nothing to its own scale.
+    private static void Appear(GameObject target)
+    {
+        target.SetActive(true);
+        var transform = target.Transform;
+        var scale = transform.LocalScale;
+        transform.LocalScale = Vector3.Zero;
+        var growth = transform.TweenScale(scale, DamageableAppearDuration).SetEase(Ease.OutBack);
+        // A body the physics moves is held still while it grows: over a long frame the physics takes a growth
+        // from nothing for a collision and throws the body away.
+        if (target.GetComponent<Rigidbody>() is not { IsKinematic: false } body) return;
+        body.IsKinematic = true;
+        growth.OnKill(() => body.IsKinematic = false);
     }
 
     private void DestroyObjectsOfCompletion()

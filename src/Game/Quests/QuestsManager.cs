@@ -50,6 +50,7 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
     private bool _isReadyToShowLineRenderer;
     private bool _isReady;
     private bool _isFirstQuestShowedForThisSession;
+    private Routine? _completionPause;
 
     /// <summary>Raised whenever the current quest changes, and when the chain has loaded.</summary>
     public event Action? OnQuestsChanged;
@@ -107,6 +108,20 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
         var entry = InventoryManager.Instance?.AddItemToInventory(quest.PrizeItemData, quest.PrizeValue, false);
         if (entry != null) _ui?.ShowPrizeFlight(entry, quest.PrizeItemData, quest.PrizeValue);
         ContinueToNextQuest();
+    }
+
+    /// <summary>
+    /// Moves the chain on from a completed quest at once, without its completion pause (claiming its prize, if it
+    /// has one): for a quest that is about to reload the scene, which must not come back in the next run.
+    /// </summary>
+    public void ContinueNow()
+    {
+        var quest = _currentQuest;
+        if (quest == null || !_isCurrentQuestCompleted) return;
+        StopRoutine(_completionPause);
+        _completionPause = null;
+        if (quest.PrizeItemData != null) CurrentQuestPrizeClaimed();
+        else ContinueToNextQuest();
     }
 
     /// <summary>The label's binocular button: the camera visits the current quest's hint point, else its enter point.</summary>
@@ -218,8 +233,13 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
         OnQuestsChanged?.Invoke();
     }
 
-    // The camera's visits come first; the screens that hold the next quest back join here as the game gets them.
-    private static bool IsNextQuestHeldBack() => GameManager.Instance?.cameraManager is { IsHaveWaitingTransitions: true };
+    // The camera's visits and the talking come first, and an open stats screen, unless the quest before taught it.
+    // The screens that hold the next quest back join here as the game gets them.
+    private bool IsNextQuestHeldBack() =>
+        GameManager.Instance?.cameraManager is { IsHaveWaitingTransitions: true } || IsDialogueOpen
+        || UIManager.Instance?.gamePlay?.statsUI is { IsShowing: true } && _lastQuest is not QBuyUpgradeTutorial;
+
+    private static bool IsDialogueOpen => UIManager.Instance?.gamePlay?.dialogueUI is { IsOpen: true };
 
     private void CompleteCurrentQuest()
     {
@@ -229,7 +249,7 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
         SetLineVisible(false);
         _ui?.ShowCompleteGroup();
         quest.OnQuestEnded();
-        if (quest.PrizeItemData == null) StartRoutine(ContinueAfterPause(quest.CompleteWaitDurationWithoutPrize));
+        if (quest.PrizeItemData == null) _completionPause = StartRoutine(ContinueAfterPause(quest.CompleteWaitDurationWithoutPrize));
         if (quest != tutorialEndQuest) return;
         UIManager.Instance?.gamePlay?.ShowButtons();
         OnTutorialCompleted?.Invoke();
@@ -238,6 +258,7 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
     private IEnumerator ContinueAfterPause(float seconds)
     {
         yield return new WaitForSeconds(seconds);
+        _completionPause = null;
         ContinueToNextQuest();
     }
 
@@ -263,7 +284,7 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
         if (lineRenderer == null) return;
         var player = Player;
         var visible = player != null && quest.IsNeedsToShowTheLineRenderer && _isReadyToShowLineRenderer && !_isCurrentQuestCompleted
-            && GameManager.Instance?.cameraManager is not { IsHaveWaitingTransitions: true };
+            && GameManager.Instance?.cameraManager is not { IsHaveWaitingTransitions: true } && !IsDialogueOpen;
         SetLineVisible(visible);
         if (!visible) return;
         var up = Vector3.UnitY * LineHeight;

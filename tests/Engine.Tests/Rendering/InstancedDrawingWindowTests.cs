@@ -13,17 +13,7 @@ public class InstancedDrawingWindowTests
         var (alone, aloneCalls) = DrawGallery(instanced: false);
 
         Assert.True(togetherCalls < aloneCalls, $"{togetherCalls} draw calls together, {aloneCalls} alone");
-        Assert.Equal(together.Length, alone.Length);
-        long difference = 0;
-        var differing = 0;
-        for (var i = 0; i < together.Length; i++)
-        {
-            var d = Math.Abs(together[i].R - alone[i].R) + Math.Abs(together[i].G - alone[i].G) + Math.Abs(together[i].B - alone[i].B);
-            difference += d;
-            if (d > 24) differing++;
-        }
-        Assert.True(difference / (3.0 * together.Length) < 0.5, $"mean difference {difference / (3.0 * together.Length):0.00} of 255");
-        Assert.True(differing < together.Length / 500, $"{differing} of {together.Length} pixels differ");
+        Pictures.AssertAlike(together, alone);
     }
 
     private static (Rl.Color[] Pixels, int DrawCalls) DrawGallery(bool instanced)
@@ -36,18 +26,6 @@ public class InstancedDrawingWindowTests
         window.RequestScreenshot(path);
         host.Step();
         Assert.Empty(host.Log.Messages(LogLevel.Error));
-        var image = Rl.Raylib.LoadImage(path);
-        try
-        {
-            var pixels = new Rl.Color[image.Width * image.Height];
-            for (var y = 0; y < image.Height; y++)
-                for (var x = 0; x < image.Width; x++)
-                    pixels[y * image.Width + x] = Rl.Raylib.GetImageColor(image, x, y);
-            return (pixels, window.DrawCalls);
-        }
-        finally
-        {
-            Rl.Raylib.UnloadImage(image);
-        }
+        return (Pictures.Read(path), window.DrawCalls);
     }
 }

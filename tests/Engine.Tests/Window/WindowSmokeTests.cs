@@ -74,18 +74,18 @@ public class WindowSmokeTests
     }
 
     [WindowFact]
-    public void A_scene_is_first_shown_once_its_objects_had_their_first_frame()
+    public void A_scene_that_replaces_a_shown_one_is_first_shown_once_its_objects_had_their_first_frame()
     {
         using var host = new TestHost();
         var window = host.Host.AddSystem(new WindowSystem(new WindowOptions { Width = 640, Height = 360 }));
         SceneManager.LoadScene("Gallery/Rendering");
-
-        host.Step();
-        Assert.Equal(0, window.FramesShown);
+        // The first scene is shown at once: there is no picture to keep up meanwhile.
         host.Step();
         Assert.Equal(1, window.FramesShown);
+
         SceneManager.LoadScene("Gallery/Interface");
         host.Step();
+        Assert.Equal(1, window.FramesShown);
         host.Step();
         Assert.Equal(2, window.FramesShown);
     }

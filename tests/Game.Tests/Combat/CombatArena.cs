@@ -18,7 +18,9 @@ public sealed class CombatArena : IDisposable
     };
 
     /// <param name="safeAirRange">Puts a breathable-air centre of this range at the origin.</param>
-    public CombatArena(Vector3? playerAt = null, bool withPlayer = true, float? safeAirRange = null)
+    /// <param name="walkable">The ground is a walkable area for navigation agents.</param>
+    /// <param name="morePools">Templates of pools after the usual ones.</param>
+    public CombatArena(Vector3? playerAt = null, bool withPlayer = true, float? safeAirRange = null, bool walkable = false, string[]? morePools = null)
     {
         Host = new GameTestHost();
         Input = new ScriptedInput();
@@ -33,9 +35,10 @@ public sealed class CombatArena : IDisposable
         var ground = new GameObject("Ground");
         ground.AddComponent<BoxCollider>().Size = new Vector3(80f, 1f, 80f);
         ground.GetComponent<BoxCollider>()!.Center = new Vector3(0f, -0.5f, 0f);
+        if (walkable) ground.AddComponent<NavMeshSurface>().AgentRadius = 0.35f;
 
         Pools = Inactive("Pools").AddComponent<ObjectPoolingManager>();
-        foreach (var path in PoolTemplates) Pools.ObjectPools.Add(new ObjectPool { poolObjectPrefab = Prefabs.Load(path) });
+        foreach (var path in PoolTemplates.Concat(morePools ?? [])) Pools.ObjectPools.Add(new ObjectPool { poolObjectPrefab = Prefabs.Load(path) });
         Pools.GameObject.SetActive(true);
 
         var ui = Inactive("UIManager");

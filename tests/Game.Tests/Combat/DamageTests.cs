@@ -143,4 +143,19 @@ public sealed class DamageTests
         renderer.sharedMaterial = new Material();
         return renderer;
     }
+
+    // The number over the bar is the health left, rounded up, in the short form of big numbers.
+    [Theory]
+    [InlineData(50f, 12.3f, "38")]
+    [InlineData(50f, 49.9f, "1")]
+    [InlineData(20000f, 1.5f, "19.9K")]
+    public void The_health_bar_shows_the_health_left_rounded_up(float maxHealth, float hit, string shown)
+    {
+        using var arena = new CombatArena(withPlayer: false);
+        var (target, _) = Watched(arena, maxHealth);
+
+        target.GetDamage(hit, false);
+
+        Assert.Equal(shown, target.HealthController!.healthUIManager!.healthText!.text);
+    }
 }

@@ -101,4 +101,52 @@ public sealed class GameSceneCombatTests
         host.Run(30);
         Assert.False(notice.GameObject.ActiveSelf);
     }
+
+    // The camps stand out in the sand inside the level's edge, away from where the avatar starts, and every enemy
+    // they bring is in the level and driven. The shooter fires from well beyond its reach; the caster has a circle
+    // round itself and one it lays at the avatar.
+    [Fact]
+    public void The_first_level_s_camps_bring_their_enemies_out_beyond_the_camp_and_inside_the_edge()
+    {
+        using var host = new GameTestHost();
+        var play = new GameScenePlay(host);
+        host.Run(10);
+        var start = play.Player.Transform.Position;
+        var enemies = play.Level.damageables.OfType<Enemy>().ToList();
+
+        Assert.Empty(host.Errors);
+        Assert.Equal(["Caster", "Raider", "Raider Warlord", "Shooter"], enemies.Select(e => e.Name.Replace("(Clone)", "")).Distinct().Order());
+        Assert.All(enemies, e =>
+        {
+            var at = e.Transform.Position;
+            Assert.True(MathF.Abs(at.X) < 31f && MathF.Abs(at.Z) < 31f, $"{e.Name} at {at} is inside the edge");
+            Assert.True(System.Numerics.Vector3.Distance(at, start) > 15f, $"{e.Name} at {at} is away from the start");
+            Assert.Contains(e, GlobalNPCsManager.Instance!.NPCs);
+        });
+        var shooter = enemies.First(e => e.Name.StartsWith("Shooter"));
+        Assert.True(shooter.projectileAttackRange > Enemy.ReachMultiplier * shooter.attackRange);
+        var caster = enemies.First(e => e.Name.StartsWith("Caster"));
+        Assert.Equal([false, true], caster.skills.Select(k => k.isSelfCenteredSkill).Order());
+    }
+
+    [Fact]
+    public void F6_brings_a_companion_that_follows_the_avatar_and_is_passed_by_its_attacks()
+    {
+        using var host = new GameTestHost();
+        var play = new GameScenePlay(host);
+        host.Run(10);
+
+        play.Input.Press(Key.F6);
+        host.Step();
+        play.Input.Release(Key.F6);
+        host.Step();
+        var companion = play.Level.damageables.OfType<Companion>().Single();
+        play.Hold(90, Key.D);
+        host.Run(120);
+
+        Assert.Empty(host.Errors);
+        Assert.Contains(companion, GlobalNPCsManager.Instance!.NPCs);
+        Assert.True(companion.GetDistanceBetweenCompanionTarget() < companion.companionFollowMinDistance + 1f);
+        Assert.True(companion.IsMaxHealth);
+    }
 }

@@ -33,4 +33,24 @@ public sealed class PropTests
 
         Assert.True(mostTilted > 0.99f, $"the barrel leaned over: its up axis came to {mostTilted} of vertical");
     }
+
+    // Beaten, a dummy throws its loot; standing up again it can be beaten again, but throws nothing more.
+    [Fact]
+    public void A_training_dummy_gives_its_loot_at_its_first_defeat_only()
+    {
+        using var arena = new CombatArena(withPlayer: false, morePools: ["Prefabs/Collectables/Coin", "Prefabs/Collectables/Cloth"]);
+        var dummy = EngineObject.Instantiate(Prefabs.Load("Prefabs/Props/Training Dummy")!, arena.Level.Transform).GetComponent<Damageable>()!;
+        arena.Step(2);
+        static int Thrown() => EngineObject.FindObjectsOfType<Collectable>().Count(c => c.GameObject.ActiveInHierarchy);
+
+        dummy.GetDamage(dummy.MaxHealth, false);
+        var firstLoot = Thrown();
+        arena.Wait(dummy.GetComponent<TrainingDummy>()!.reviveDelay + 0.1f);
+        Assert.True(dummy.IsAlive);
+        dummy.GetDamage(dummy.MaxHealth, false);
+        arena.Step();
+
+        Assert.True(firstLoot >= 1);
+        Assert.Equal(firstLoot, Thrown());
+    }
 }

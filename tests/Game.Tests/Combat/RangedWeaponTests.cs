@@ -89,4 +89,48 @@ public sealed class RangedWeaponTests
         arena.Wait(0.2f);
         Assert.Equal(0, CombatArena.InUse(GlobPool));
     }
+
+    private const int SplashPool = 4;
+
+    // Each shot sprays blobs of slime at the target; where one lands a splash is left flat on the ground under it,
+    // one of its four splats showing, at a size of its own between the least and the most, and it goes back to its
+    // pool once it has shrunk away.
+    [Fact]
+    public void The_slime_gun_leaves_pooled_splashes_on_the_ground_at_its_target_that_shrink_away()
+    {
+        using var arena = Armed();
+        var target = arena.Target(new Vector3(0f, 0f, 5f));
+        arena.Step(2);
+        arena.Combat.CheckTargets();
+
+        arena.Combat.PerformAttack(1f);
+        arena.Wait(0.6f);
+
+        var splashes = EngineObject.FindObjectsOfType<SlimeSplashVFX>().Where(s => s.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(splashes);
+        foreach (var splash in splashes)
+        {
+            Assert.InRange(splash.Size, splash.splatDecalMinSize, splash.splatDecalMaxSize);
+            Assert.Single(splash.splatDecals, d => d.ActiveSelf);
+            Assert.True(splash.splatDecals[splash.RndSplat - 1].ActiveSelf);
+            Assert.Equal(0f, splash.Transform.Position.Y, 2);
+            Assert.True(Vector3.Distance(splash.Transform.Position.Flat(), target.Transform.Position.Flat()) < 1f, "it lands at the target");
+        }
+        arena.Wait(SlimeSplashVFX.DripsDelay + SlimeSplashVFX.ShrinkDelay + splashes[0].decalLifetime + 0.5f);
+        Assert.Equal(0, CombatArena.InUse(SplashPool));
+    }
+
+    [Fact]
+    public void A_slime_gun_effect_without_a_particle_system_says_so_once_and_switches_itself_off()
+    {
+        using var arena = new CombatArena(withPlayer: false);
+        var vfx = new GameObject("Spray").AddComponent<SlimeGunVFX>();
+        arena.Step(2);
+
+        vfx.Shoot();
+        arena.Step(2);
+
+        Assert.False(vfx.Enabled);
+        Assert.Single(arena.Host.Errors, e => e.Contains("Spray") && e.Contains("particle system"));
+    }
 }

@@ -20,6 +20,8 @@ internal sealed class QuestRig : IDisposable
     public readonly QuestsManager Manager;
     public readonly InventoryManager Inventory;
 
+    private UIGamePlay? _gamePlay;
+
     public QuestRig(string? dataDirectory = null)
     {
         Host = new GameTestHost(dataDirectory: dataDirectory);
@@ -28,6 +30,7 @@ internal sealed class QuestRig : IDisposable
         var cameras = Child(game, "CameraManager");
         Cameras = cameras.AddComponent<CameraManager>();
         var main = Child(cameras, "Main Camera");
+        main.Tag = Camera.MainCameraTag;
         main.AddComponent<Camera>();
         main.AddComponent<CameraBrain>();
         Cameras.defaultVirtualCamera = Child(cameras, "Default Camera").AddComponent<VirtualCamera>();
@@ -79,20 +82,86 @@ internal sealed class QuestRig : IDisposable
         avatar.AddComponent<Rigidbody>().IsKinematic = true;
         avatar.AddComponent<HealthController>();
         var player = avatar.AddComponent<Player>();
+        player.displayObjects.Add(Child(avatar, "Model"));
         avatar.SetActive(true);
         return player;
+    }
+
+    /// <summary>The screens with the game screen, made on first use.</summary>
+    public UIGamePlay GamePlay
+    {
+        get
+        {
+            if (_gamePlay != null) return _gamePlay;
+            var screens = Inactive("UIManager");
+            var manager = screens.AddComponent<UIManager>();
+            _gamePlay = manager.gamePlay = Child(screens, "UIGamePlay").AddComponent<UIGamePlay>();
+            screens.SetActive(true);
+            return _gamePlay;
+        }
     }
 
     /// <summary>The game screen with one button in the row the tutorial hides.</summary>
     public GameObject AddScreenButton()
     {
-        var screens = Inactive("UIManager");
-        var manager = screens.AddComponent<UIManager>();
-        manager.gamePlay = Child(screens, "UIGamePlay").AddComponent<UIGamePlay>();
-        var button = Child(manager.gamePlay.GameObject, "Button");
-        manager.gamePlay.uiButtonObjects.Add(button);
-        screens.SetActive(true);
+        var button = Child(GamePlay.GameObject, "Button");
+        GamePlay.uiButtonObjects.Add(button);
         return button;
+    }
+
+    /// <summary>
+    /// The game screen's conversation panel, closed: portrait, name, line, continue button, <paramref name="answers"/>
+    /// answer buttons and a black screen.
+    /// </summary>
+    public DialogueUI AddDialoguePanel(int answers = 2)
+    {
+        var holder = Child(GamePlay.GameObject, "Dialogue");
+        var panel = holder.AddComponent<DialogueUI>();
+        var box = Child(holder, "Panel");
+        box.SetActive(false);
+        panel.canvasGroup = box.AddComponent<CanvasGroup>();
+        panel.canvasGroup.alpha = 0f;
+        var black = Child(box, "Black Screen");
+        black.SetActive(false);
+        panel.blackScreen = black.AddComponent<CanvasGroup>();
+        panel.characterIconImage = Child(box, "Portrait").AddComponent<Image>();
+        panel.nameLabelText = Child(box, "Name").AddComponent<Text>();
+        panel.dialogueText = Child(box, "Line").AddComponent<Text>();
+        panel.nextDialogueButtonObject = Child(box, "Continue");
+        for (var i = 0; i < answers; i++)
+        {
+            var answer = Child(box, "Answer " + i).AddComponent<DialogueOptionUIElement>();
+            answer.text = Child(answer.GameObject, "Text").AddComponent<Text>();
+            panel.dialogueOptionUIElements.Add(answer);
+        }
+        return GamePlay.dialogueUI = panel;
+    }
+
+    /// <summary>A conversation waiting in the world, of lines with these texts.</summary>
+    public static DialogueTrigger AddConversation(string name, params string[] lines)
+    {
+        var trigger = new GameObject(name).AddComponent<DialogueTrigger>();
+        foreach (var line in lines) trigger.dialogues.Add(new Dialogue { CharacterName = "Mara", DialogueText = line });
+        return trigger;
+    }
+
+    /// <summary>The scene's pools, of these prefabs of the game.</summary>
+    public ObjectPoolingManager AddPools(params string[] prefabs)
+    {
+        var pools = Inactive("Pools").AddComponent<ObjectPoolingManager>();
+        foreach (var path in prefabs) pools.ObjectPools.Add(new ObjectPool { poolObjectPrefab = Prefabs.Load(path) });
+        pools.GameObject.SetActive(true);
+        return pools;
+    }
+
+    /// <summary>A level the game manager plays, for what is placed in it and counts its damageables.</summary>
+    public LevelController AddLevel()
+    {
+        var game = GameManager.Instance!;
+        var level = new GameObject("Level").AddComponent<LevelController>();
+        game.levelManager = Child(game.GameObject, "LevelManager").AddComponent<LevelManager>();
+        game.levelManager.currentLevel = level;
+        return level;
     }
 
     /// <summary>A guide line drawn by the chain.</summary>

@@ -108,10 +108,10 @@ public sealed class VirtualCamera : Behaviour
         _lastFollow = follow;
         _lastLookAt = lookAt;
 
-        if (follow.IsAlive()) Transform.Position = FollowedPosition(follow!, snap, deltaTime);
+        if (follow.IsAlive()) Transform.Position = FollowedPosition(follow, snap, deltaTime);
 
         if (!lookAt.IsAlive()) return;
-        var aim = lookAt!.Position + lookAtOffset - Transform.Position;
+        var aim = lookAt.Position + lookAtOffset - Transform.Position;
         if (aim.LengthSquared() < 1e-8f) return;
         var wanted = Rotation.LookRotation(aim);
         Transform.WorldRotation = snap ? wanted : Quaternion.Slerp(Transform.WorldRotation, wanted, Damping.Factor(lookAtDamping, deltaTime));

@@ -6,25 +6,37 @@ namespace Dustbound.Engine.UI;
 /// </summary>
 public static class CanvasOrder
 {
+    // Sorted once per call, with each canvas's depth read once: a level of many world canvases (a bar over
+    // every crate) sorts in n log n, where inserting one at a time grew with the square of their number.
+    private static Entry[] _entries = new Entry[64];
+    private static readonly Comparison<Entry> Order = Compare;
+
     public static void Collect(List<Canvas> result)
     {
         result.Clear();
         var all = Canvas.All;
+        var count = 0;
         for (var i = 0; i < all.Count; i++)
         {
             var canvas = all[i];
             if (!canvas.IsRootCanvas) continue;
-            var at = result.Count;
-            while (at > 0 && DrawsAfter(result[at - 1], canvas)) at--;
-            result.Insert(at, canvas);
+            if (count == _entries.Length) Array.Resize(ref _entries, count * 2);
+            var world = canvas.renderMode == RenderMode.WorldSpace;
+            _entries[count] = new Entry(canvas, world, world ? canvas.DepthFromCamera() : 0f, count);
+            count++;
         }
+        _entries.AsSpan(0, count).Sort(Order);
+        for (var i = 0; i < count; i++) result.Add(_entries[i].Canvas);
+        Array.Clear(_entries, 0, count);
     }
 
-    private static bool DrawsAfter(Canvas a, Canvas b)
+    private readonly record struct Entry(Canvas Canvas, bool World, float Depth, int Enabled);
+
+    /// <summary>World canvases farthest first, then screen canvases by sorting order; ties as they were enabled.</summary>
+    private static int Compare(Entry a, Entry b)
     {
-        var aWorld = a.renderMode == RenderMode.WorldSpace;
-        var bWorld = b.renderMode == RenderMode.WorldSpace;
-        if (aWorld != bWorld) return !aWorld;
-        return aWorld ? a.DepthFromCamera() < b.DepthFromCamera() : a.sortingOrder > b.sortingOrder;
+        if (a.World != b.World) return a.World ? -1 : 1;
+        var byKey = a.World ? b.Depth.CompareTo(a.Depth) : a.Canvas.sortingOrder.CompareTo(b.Canvas.sortingOrder);
+        return byKey != 0 ? byKey : a.Enabled.CompareTo(b.Enabled);
     }
 }

@@ -74,8 +74,8 @@ public sealed class EventSystem : IInterfaceHitTest
         if (CurrentSelectedGameObject == gameObject) return;
         var old = CurrentSelectedGameObject;
         CurrentSelectedGameObject = gameObject;
-        if (old.IsAlive()) SendSelection(old!, false);
-        if (gameObject.IsAlive()) SendSelection(gameObject!, true);
+        if (old.IsAlive()) SendSelection(old, false);
+        if (gameObject.IsAlive()) SendSelection(gameObject, true);
     }
 
     internal void Process()

@@ -23,7 +23,7 @@ public sealed class CutoutOverlay : Graphic
     public bool TryGetHoleScreenRect(out Rect hole)
     {
         hole = default;
-        if (!target.IsAlive() || !target!.GameObject.ActiveInHierarchy) return false;
+        if (!target.IsAlive() || !target.GameObject.ActiveInHierarchy) return false;
         if (!target.TryGetScreenMap(out var local, out var map)) return false;
         var screen = map.Map(local);
         if (screen.Width <= 0f && screen.Height <= 0f) return false;

@@ -15,7 +15,7 @@ public abstract class Graphic : Behaviour
     /// <summary>A colour laid over <see cref="color"/> by whoever drives the graphic's look, such as a button's tint.</summary>
     public Color Tint { get; set; } = Color.White;
 
-    public RectTransform RectTransform => _rectTransform.IsAlive() ? _rectTransform! : _rectTransform = RectTransform.Of(GameObject);
+    public RectTransform RectTransform => _rectTransform.IsAlive() ? _rectTransform : _rectTransform = RectTransform.Of(GameObject);
 
     /// <summary>The canvas this graphic is drawn on, or null when it lies outside every canvas.</summary>
     public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>(includeInactive: true);

@@ -7,7 +7,7 @@ public sealed class RectMask : Behaviour
 {
     private RectTransform? _rectTransform;
 
-    public RectTransform RectTransform => _rectTransform.IsAlive() ? _rectTransform! : _rectTransform = RectTransform.Of(GameObject);
+    public RectTransform RectTransform => _rectTransform.IsAlive() ? _rectTransform : _rectTransform = RectTransform.Of(GameObject);
 
     /// <summary>True when an enabled mask on <paramref name="gameObject"/> or above leaves <paramref name="screenPoint"/> outside.</summary>
     public static bool ClipsOut(GameObject gameObject, Vector2 screenPoint)

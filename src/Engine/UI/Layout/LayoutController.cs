@@ -14,7 +14,7 @@ public abstract class LayoutController : Behaviour, ILayoutInput
 
     internal bool HasBuilt;
 
-    public RectTransform RectTransform => _rectTransform.IsAlive() ? _rectTransform! : _rectTransform = RectTransform.Of(GameObject);
+    public RectTransform RectTransform => _rectTransform.IsAlive() ? _rectTransform : _rectTransform = RectTransform.Of(GameObject);
 
     internal static IReadOnlyList<LayoutController> All => EnabledComponents<LayoutController>.Current.Items;
 

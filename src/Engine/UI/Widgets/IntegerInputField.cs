@@ -110,7 +110,7 @@ public sealed class IntegerInputField : Selectable, ISelectHandler, IDeselectHan
 
     private void Show()
     {
-        if (textComponent.IsAlive() && !ReferenceEquals(textComponent!.text, text)) textComponent.text = text;
-        if (placeholder.IsAlive()) placeholder!.Enabled = text.Length == 0;
+        if (textComponent.IsAlive() && !ReferenceEquals(textComponent.text, text)) textComponent.text = text;
+        if (placeholder.IsAlive()) placeholder.Enabled = text.Length == 0;
     }
 }

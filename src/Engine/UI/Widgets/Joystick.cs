@@ -62,7 +62,7 @@ public sealed class Joystick : Behaviour, IVirtualJoystick, IPointerDownHandler,
         Raise(OnPointerDownAction);
         if (floating && background.IsAlive())
         {
-            background!.Transform.Position = new Vector3(eventData.Position, background.Transform.Position.Z);
+            background.Transform.Position = new Vector3(eventData.Position, background.Transform.Position.Z);
             background.GameObject.SetActive(true);
         }
         OnDrag(eventData);
@@ -70,7 +70,7 @@ public sealed class Joystick : Behaviour, IVirtualJoystick, IPointerDownHandler,
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (!_pointerHeld || !background.IsAlive() || !background!.TryGetScreenMap(out var local, out var map)) return;
+        if (!_pointerHeld || !background.IsAlive() || !background.TryGetScreenMap(out var local, out var map)) return;
         var ring = map.Map(local);
         var radius = MathF.Max(1f, ring.Width * 0.5f);
         SetInput((eventData.Position - ring.Center) / radius);
@@ -86,7 +86,7 @@ public sealed class Joystick : Behaviour, IVirtualJoystick, IPointerDownHandler,
 
     protected override void Start()
     {
-        if (background.IsAlive()) _restPosition = background!.anchoredPosition;
+        if (background.IsAlive()) _restPosition = background.anchoredPosition;
         _started = true;
         ResetStick();
     }
@@ -111,7 +111,7 @@ public sealed class Joystick : Behaviour, IVirtualJoystick, IPointerDownHandler,
         _input = VectorUtil.ClampMagnitude(raw, 1f);
         InputActions.HoldStick(this, _input);
         if (handle.IsAlive() && background.IsAlive())
-            handle!.anchoredPosition = _input * (background!.Size * 0.5f) * handleRange;
+            handle.anchoredPosition = _input * (background.Size * 0.5f) * handleRange;
     }
 
     private void Release()
@@ -134,9 +134,9 @@ public sealed class Joystick : Behaviour, IVirtualJoystick, IPointerDownHandler,
     private void ResetStick()
     {
         _input = Vector2.Zero;
-        if (handle.IsAlive()) handle!.anchoredPosition = Vector2.Zero;
+        if (handle.IsAlive()) handle.anchoredPosition = Vector2.Zero;
         if (!background.IsAlive() || !_started) return;
-        background!.anchoredPosition = _restPosition;
+        background.anchoredPosition = _restPosition;
         if (floating) background.GameObject.SetActive(false);
     }
 

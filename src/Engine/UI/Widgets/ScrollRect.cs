@@ -52,7 +52,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     /// <summary>Canvas units per second the content is gliding at.</summary>
     public Vector2 Velocity { get; set; }
 
-    public RectTransform ViewRect => viewport.IsAlive() ? viewport! : RectTransform.Of(GameObject);
+    public RectTransform ViewRect => viewport.IsAlive() ? viewport : RectTransform.Of(GameObject);
 
     /// <summary>0 to 1 on each axis: 0 shows the left and bottom end of the content, 1 the right and top.</summary>
     public Vector2 NormalizedPosition
@@ -85,7 +85,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     {
         if (!content.IsAlive()) return;
         _pointerStart = ViewRect.ScreenPointToLocalPoint(eventData.Position);
-        _contentStart = content!.anchoredPosition;
+        _contentStart = content.anchoredPosition;
         _dragging = true;
     }
 
@@ -95,7 +95,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         var view = ViewRect;
         var delta = (view.ScreenPointToLocalPoint(eventData.Position) - _pointerStart) * ViewToContentParent();
         var position = _contentStart + delta;
-        var offset = CalculateOffset(position - content!.anchoredPosition);
+        var offset = CalculateOffset(position - content.anchoredPosition);
         position += offset;
         if (movementType == MovementType.Elastic)
         {
@@ -191,7 +191,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     {
         var view = ViewRect;
         var viewRect = view.Rect;
-        if (!content.IsAlive() || !view.TryGetScreenMap(out _, out var viewMap) || !content!.TryGetScreenMap(out var local, out var contentMap))
+        if (!content.IsAlive() || !view.TryGetScreenMap(out _, out var viewMap) || !content.TryGetScreenMap(out var local, out var contentMap))
             return viewRect;
         var screen = contentMap.Map(local);
         var min = viewMap.Unmap(screen.Min);

@@ -108,7 +108,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         IsPointerDown = false;
         IsPointerInside = false;
         _hasState = false;
-        if (targetGraphic.IsAlive()) targetGraphic!.Tint = Color.White;
+        if (targetGraphic.IsAlive()) targetGraphic.Tint = Color.White;
     }
 
     /// <summary>Follows changes nobody announces, such as a group above turning input off, and runs the tint fade.</summary>
@@ -117,7 +117,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         RefreshState(false);
         if (_fadeElapsed >= _fadeDuration || !targetGraphic.IsAlive()) return;
         _fadeElapsed += Time.UnscaledDeltaTime;
-        targetGraphic!.Tint = Color.Lerp(_tintFrom, _tintTo, _fadeDuration <= 0f ? 1f : _fadeElapsed / _fadeDuration);
+        targetGraphic.Tint = Color.Lerp(_tintFrom, _tintTo, _fadeDuration <= 0f ? 1f : _fadeElapsed / _fadeDuration);
     }
 
     private void RefreshState(bool instant)

@@ -115,7 +115,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
         if (handleRect.IsAlive())
         {
-            var min = handleRect!.anchorMin;
+            var min = handleRect.anchorMin;
             var max = handleRect.anchorMax;
             var at = Reversed ? 1f - t : t;
             Set(ref min, axis, at);
@@ -127,7 +127,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
 
     private void SetFromPointer(Vector2 screenPosition)
     {
-        var area = (handleRect.IsAlive() ? handleRect!.ParentRect : null) ?? (fillRect.IsAlive() ? fillRect!.ParentRect : null);
+        var area = (handleRect.IsAlive() ? handleRect.ParentRect : null) ?? (fillRect.IsAlive() ? fillRect.ParentRect : null);
         if (area == null) return;
         var rect = area.Rect;
         var local = area.ScreenPointToLocalPoint(screenPosition);

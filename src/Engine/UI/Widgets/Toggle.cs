@@ -82,7 +82,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowGraphic()
     {
-        if (graphic.IsAlive() && graphic!.Enabled != isOn) graphic.Enabled = isOn;
+        if (graphic.IsAlive() && graphic.Enabled != isOn) graphic.Enabled = isOn;
     }
 }
 

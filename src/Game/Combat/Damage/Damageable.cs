@@ -197,7 +197,7 @@ public class Damageable : Behaviour
     {
         if (!_isAddedToLevelController) return;
         _isAddedToLevelController = false;
-        if (_levelController.IsAlive()) _levelController!.ADamageableDisappeared(this);
+        if (_levelController.IsAlive()) _levelController.ADamageableDisappeared(this);
     }
 
     private void SetPhysicalPresence(bool present)

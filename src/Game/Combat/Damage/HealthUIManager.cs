@@ -6,7 +6,8 @@ namespace Dustbound.Game;
 /// <summary>
 /// The health bar over a damageable: a bar of current over maximum health, a second bar that trails behind it,
 /// and the health left as a number. A refresh shows the bar; a bar that is set to hide again does so that long
-/// after it appeared.
+/// after it appeared. The number's text is switched off while the bar is hidden, so a field of enemies with their
+/// bars away costs no text work.
 /// </summary>
 public sealed class HealthUIManager : Behaviour
 {
@@ -27,6 +28,9 @@ public sealed class HealthUIManager : Behaviour
 
     private bool _isShowing;
     private float _hideDelay;
+    private readonly Action _putNumberAway;
+
+    public HealthUIManager() => _putNumberAway = PutNumberAway;
 
     public bool IsShowing => _isShowing;
 
@@ -47,6 +51,7 @@ public sealed class HealthUIManager : Behaviour
     {
         if (_isShowing) return;
         _isShowing = true;
+        SetNumberShown(true);
         if (canvasGroup != null)
         {
             canvasGroup.KillTweens();
@@ -65,8 +70,20 @@ public sealed class HealthUIManager : Behaviour
     {
         if (!_isShowing) return;
         _isShowing = false;
-        if (canvasGroup == null) return;
+        if (canvasGroup == null)
+        {
+            PutNumberAway();
+            return;
+        }
         canvasGroup.KillTweens();
-        canvasGroup.Fade(0f, FadeDuration).SetDelay(HideDelay);
+        canvasGroup.Fade(0f, FadeDuration).SetDelay(HideDelay).OnComplete(_putNumberAway);
+    }
+
+    private void PutNumberAway() => SetNumberShown(false);
+
+    /// <summary>Switches the number's own object (never the bar's) on or off.</summary>
+    private void SetNumberShown(bool shown)
+    {
+        if (healthText != null && healthText.GameObject != GameObject) healthText.GameObject.SetActive(shown);
     }
 }

@@ -94,9 +94,17 @@ public sealed partial class Enemy : NPC
 
     public bool IsInProjectileAttackSequence => _isInProjectileAttackSequence;
 
-    public float SkillCoolDownTimeLeft => _skillCoolDownTimeLeft;
+    public float SkillCoolDownTimeLeft
+    {
+        get => _skillCoolDownTimeLeft;
+        internal set => _skillCoolDownTimeLeft = value;
+    }
 
-    public float ProjectileAttackDownTimeLeft => _projectileAttackDownTimeLeft;
+    public float ProjectileAttackDownTimeLeft
+    {
+        get => _projectileAttackDownTimeLeft;
+        internal set => _projectileAttackDownTimeLeft = value;
+    }
 
     private Player? Player => _player.IsAlive() ? _player : _player = GameManager.Instance?.Player;
 
@@ -128,7 +136,7 @@ public sealed partial class Enemy : NPC
         base.OnDestroy();
         foreach (var skill in skills)
         {
-            if (skill.hitArea.IsAlive()) Destroy(skill.hitArea!.GameObject);
+            if (skill.hitArea.IsAlive()) Destroy(skill.hitArea.GameObject);
             if (skill.setParticlePositionToArea && skill.ParticleTransform is { } particle && particle.IsAlive()) Destroy(particle.GameObject);
         }
     }
@@ -307,7 +315,9 @@ public sealed partial class Enemy : NPC
     public override void Died(bool isByCriticalDamage)
     {
         base.Died(isByCriticalDamage);
-        // What it was doing ends with it: no circle fills on for a dead caster, no corpse fires.
+        // What it was doing ends with it: no circle fills on for a dead caster, no corpse fires, and a cast held
+        // over its head does not hide its fall.
+        if (_isInSkillSequence || _isInProjectileAttackSequence) CrossFade(defaultAnimationState, SkillLayer);
         StopSequence();
         foreach (var skill in skills) skill.hitArea?.GameObject.SetActive(false);
         projectileFireIndicator?.GameObject.SetActive(false);

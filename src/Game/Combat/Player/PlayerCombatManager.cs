@@ -265,7 +265,7 @@ public sealed class PlayerCombatManager : Behaviour
     {
         var marked = _target ?? _viewTarget;
         if (marked == _markedTarget) return;
-        if (_markedTarget.IsAlive()) _markedTarget!.ChangeTargetMarkStatus(false);
+        if (_markedTarget.IsAlive()) _markedTarget.ChangeTargetMarkStatus(false);
         _markedTarget = marked;
         marked?.ChangeTargetMarkStatus(true);
     }
@@ -396,7 +396,7 @@ public sealed class PlayerCombatManager : Behaviour
         if (checkTargets == 1) CheckTargets();
         StopBody();
         var focus = _target ?? _viewTarget ?? _oldTarget;
-        var point = focus.IsAlive() ? NearestPointOf(focus!) : _playerTransform.Position;
+        var point = focus.IsAlive() ? NearestPointOf(focus) : _playerTransform.Position;
         FaceThis(point);
         if (IsFiringFromRange || SnapToWalkable(TargetOffset(point, attackDeltaDistance)) is not { } stop) return;
         _playerTransform.TweenPosition(stop, GetCloseDuration).SetUnscaledTime();

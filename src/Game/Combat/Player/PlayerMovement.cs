@@ -85,7 +85,7 @@ public sealed class PlayerMovement : Behaviour
         var m = new Vector3(d.X, 0f, d.Y);
         if (useCameraDirectionAsForward && _cameraTransform.IsAlive())
         {
-            var forward = _cameraTransform!.Forward.Flat().NormalizedOrZero();
+            var forward = _cameraTransform.Forward.Flat().NormalizedOrZero();
             var right = _cameraTransform.Right.Flat().NormalizedOrZero();
             m = forward * d.Y + right * d.X;
         }

@@ -19,6 +19,9 @@ public sealed class DamageNumber : PoolObjectBase
     private Vector3 _worldPosition;
     private float _age;
 
+    /// <summary>The point of the world it rises from.</summary>
+    public Vector3 WorldPosition => _worldPosition;
+
     /// <summary>A number from <paramref name="template"/>'s pool at <paramref name="position"/>; nothing without a template.</summary>
     public static void Show(DamageNumber? template, Vector3 position, float damage)
     {

@@ -103,8 +103,8 @@ public class PlayerSkill : Behaviour
 
     private void RefreshButtons()
     {
-        if (_shortcutUIElement.IsAlive()) _shortcutUIElement!.Refresh();
-        if (_previewShortcutUIElement.IsAlive()) _previewShortcutUIElement!.Refresh();
+        if (_shortcutUIElement.IsAlive()) _shortcutUIElement.Refresh();
+        if (_previewShortcutUIElement.IsAlive()) _previewShortcutUIElement.Refresh();
     }
 
     // A write that locks the skill again (a reset) does not count as its unlock.

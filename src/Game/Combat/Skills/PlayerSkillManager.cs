@@ -88,7 +88,7 @@ public sealed class PlayerSkillManager : Behaviour
         if (!skill.TryToUse()) return false;
         var button = skill.ShortcutUIElement;
         if (!button.IsAlive()) return true;
-        var transform = button!.Transform;
+        var transform = button.Transform;
         transform.CompleteTweens();
         transform.TweenPunchScale(new Vector3(ShortcutPunch), ShortcutPunchDuration, 10, 1f);
         return true;

@@ -63,7 +63,7 @@ public sealed class RangedWeapon : Weapon
     private Vector3 AimPoint(Vector3 origin, Transform carrier)
     {
         var target = _combat?.Target;
-        if (target.IsAlive() && target!.IsAlive)
+        if (target.IsAlive() && target.IsAlive)
         {
             var collider = target.GetComponent<Collider>();
             return collider != null && collider.IsInWorld ? collider.Bounds.Center : target.Transform.Position + new Vector3(0f, HitEffectHeight, 0f);

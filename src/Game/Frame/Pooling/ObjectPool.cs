@@ -15,7 +15,7 @@ public sealed class ObjectPool
     public Stack<IPoolObject> Objects { get; } = new();
 
     /// <summary>The template's pool component, or null when the template is missing or has none.</summary>
-    public IPoolObject? GetPoolObjectPrefab() => poolObjectPrefab.IsAlive() ? poolObjectPrefab!.GetComponent<IPoolObject>() : null;
+    public IPoolObject? GetPoolObjectPrefab() => poolObjectPrefab.IsAlive() ? poolObjectPrefab.GetComponent<IPoolObject>() : null;
 
     public bool IsPoolEmpty() => Objects.Count == 0;
 
@@ -31,7 +31,7 @@ public sealed class ObjectPool
             // A copy destroyed while idle (by a careless caller) is dropped, not handed out.
             if (host.IsAlive()) return idle;
         }
-        return poolObjectPrefab.IsAlive() ? Spawn(poolObjectPrefab!) : null;
+        return poolObjectPrefab.IsAlive() ? Spawn(poolObjectPrefab) : null;
     }
 
     /// <summary>Puts a copy on the stack; false, with nothing changed, when it is already there.</summary>

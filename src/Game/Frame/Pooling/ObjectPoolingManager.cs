@@ -138,7 +138,7 @@ public sealed class ObjectPoolingManager : Behaviour
     {
         var template = Pool(poolObjectBase.GetOwnerPoolIndex())?.poolObjectPrefab;
         if (!template.IsAlive()) return;
-        ReturnObjectToPool(SpawnPoolObject(template!));
+        ReturnObjectToPool(SpawnPoolObject(template));
     }
 
     private void ValidatePools()

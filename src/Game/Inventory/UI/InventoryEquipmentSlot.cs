@@ -72,7 +72,7 @@ public sealed class InventoryEquipmentSlot : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_isSubToSlot && _uiElementSlot.IsAlive()) _uiElementSlot!.OnSlotUpdated -= OnSlotUpdated;
+        if (_isSubToSlot && _uiElementSlot.IsAlive()) _uiElementSlot.OnSlotUpdated -= OnSlotUpdated;
     }
 
     private InventoryItemUIElement? FindCard(string uniqueID)

@@ -156,7 +156,7 @@ public sealed class InventoryItemInfoPopUp : UIPopUp
         var item = _inventoryItem;
         var data = _itemData;
         var level = item.Level;
-        if (_uiElement.IsAlive()) _uiElement!.Refresh();
+        if (_uiElement.IsAlive()) _uiElement.Refresh();
         itemUIElement?.Refresh();
         var showUpgradeValue = !data.IsAtMaxLevel(level);
 

@@ -87,7 +87,7 @@ public sealed class PlayerStatsUI : UIPopUp
     {
         ListenToInventory(false);
         if (_isSubToPlayerLevel) DataManager.OnPlayerLevelSet -= OnPlayerLevelSet;
-        if (_quests.IsAlive()) _quests!.OnTutorialCompleted -= _onTutorialCompleted;
+        if (_quests.IsAlive()) _quests.OnTutorialCompleted -= _onTutorialCompleted;
     }
 
     /// <summary>The open button: the rows, the picture of the survivor, then the bar fills up to the experience.</summary>
@@ -181,8 +181,8 @@ public sealed class PlayerStatsUI : UIPopUp
         RefreshLevelTexts();
         RefreshBadge();
         _quests = QuestsManager.Instance;
-        while (_quests.IsAlive() && !_quests!.IsReady) yield return null;
-        if (!_quests.IsAlive() || _quests!.IsTutorialCompleted())
+        while (_quests.IsAlive() && !_quests.IsReady) yield return null;
+        if (!_quests.IsAlive() || _quests.IsTutorialCompleted())
         {
             popUpButtonObject?.SetActive(!IsShowing);
             yield break;
@@ -194,7 +194,7 @@ public sealed class PlayerStatsUI : UIPopUp
     private void OnTutorialCompleted()
     {
         popUpButtonObject?.SetActive(true);
-        if (_quests.IsAlive()) _quests!.OnTutorialCompleted -= _onTutorialCompleted;
+        if (_quests.IsAlive()) _quests.OnTutorialCompleted -= _onTutorialCompleted;
     }
 
     private PlayerStatUIElement? RowOf(PlayerStatData data)

@@ -4,12 +4,11 @@ namespace Dustbound.Game;
 
 /// <summary>
 /// Defeat the listed damageables: every death counts one. They can wait hidden, disabled or held still until the
-/// quest starts; hidden ones grow into view then.
+/// quest starts; hidden ones grow into view then. In random-enemy mode any enemy that leaves the level counts
+/// instead, and the listed damageables are not watched.
 /// </summary>
 public sealed class QDefeatDamageable : Quest
 {
-    public const float AppearDuration = 0.5f;
-
     public List<Damageable> damageables = new();
 
     public bool hideDamageablesUntilStart;
@@ -25,21 +24,23 @@ public sealed class QDefeatDamageable : Quest
 
     public bool doNotSetAsCanMoveThatSetAsCantMoveOnesAtStart;
 
-    private readonly Action _onADamageableDied;
+    /// <summary>Any enemy leaving the level counts, whoever defeated it.</summary>
+    public bool isRandomEnemyQuest;
 
-    public QDefeatDamageable() => _onADamageableDied = OnADamageableDied;
+    private readonly Action _onADamageableDied;
+    private readonly Action<Damageable> _onADamageableDisappeared;
+    private LevelController? _level;
+
+    public QDefeatDamageable()
+    {
+        _onADamageableDied = OnADamageableDied;
+        _onADamageableDisappeared = OnADamageableDisappeared;
+    }
 
     public override void Prepare()
     {
         base.Prepare();
-        for (var i = 0; i < damageables.Count; i++)
-        {
-            var damageable = damageables[i];
-            if (damageable.IsDestroyed) continue;
-            if (disableDamageablesUntilStart) damageable.Enabled = false;
-            if (hideDamageablesUntilStart) damageable.GameObject.SetActive(false);
-            if (setDamageablesAsCantMoveUntilStart && damageable is Character character) character.IsCanMove = false;
-        }
+        HoldBack(damageables, disableDamageablesUntilStart, hideDamageablesUntilStart, setDamageablesAsCantMoveUntilStart);
     }
 
     public override void OnQuestStarted()
@@ -50,13 +51,18 @@ public sealed class QDefeatDamageable : Quest
         {
             var damageable = damageables[i];
             if (damageable.IsDestroyed) continue;
-            damageable.Enabled = true;
-            if (setDamageablesAsCantMoveUntilStart && !doNotSetAsCanMoveThatSetAsCantMoveOnesAtStart && damageable is Character character)
-                character.IsCanMove = true;
-            damageable.OnDied -= _onADamageableDied;
-            damageable.OnDied += _onADamageableDied;
-            if (hideDamageablesUntilStart) Appear(damageable.GameObject);
+            if (!isRandomEnemyQuest)
+            {
+                damageable.OnDied -= _onADamageableDied;
+                damageable.OnDied += _onADamageableDied;
+            }
+            BringOn(damageable, true, hideDamageablesUntilStart,
+                setDamageablesAsCantMoveUntilStart && !doNotSetAsCanMoveThatSetAsCantMoveOnesAtStart);
         }
+        if (!isRandomEnemyQuest) return;
+        var level = GameManager.Instance?.levelManager?.currentLevel;
+        if (level == null) Log.Error($"Quest '{Name}' counts the enemies leaving the level, but there is no level; it cannot be completed.");
+        ListenToLevel(level);
     }
 
     public override void OnQuestEnded()
@@ -68,25 +74,24 @@ public sealed class QDefeatDamageable : Quest
 
     protected override void OnDestroy() => StopListening();
 
-    private static void Appear(GameObject target)
-    {
-        target.SetActive(true);
-        var transform = target.Transform;
-        var scale = transform.LocalScale;
-        transform.LocalScale = System.Numerics.Vector3.Zero;
-        var growth = transform.TweenScale(scale, AppearDuration).SetEase(Ease.OutBack);
-        // A body the physics moves is held still while it grows: over a long frame the physics takes a growth
-        // from nothing for a collision and throws the body away.
-        if (target.GetComponent<Rigidbody>() is not { IsKinematic: false } body) return;
-        body.IsKinematic = true;
-        growth.OnKill(() => body.IsKinematic = false);
-    }
-
     private void StopListening()
     {
         for (var i = 0; i < damageables.Count; i++)
             if (!damageables[i].IsDestroyed) damageables[i].OnDied -= _onADamageableDied;
+        ListenToLevel(null);
+    }
+
+    private void ListenToLevel(LevelController? level)
+    {
+        if (_level.IsAlive()) _level!.OnADamageableDisappeared -= _onADamageableDisappeared;
+        _level = level;
+        if (_level != null) _level.OnADamageableDisappeared += _onADamageableDisappeared;
     }
 
     private void OnADamageableDied() => QuestsManager.Instance?.IncreaseQuestProgression(1f);
+
+    private void OnADamageableDisappeared(Damageable damageable)
+    {
+        if (damageable is Enemy) QuestsManager.Instance?.IncreaseQuestProgression(1f);
+    }
 }

@@ -37,7 +37,7 @@ public sealed class UIDraggableElement : Behaviour
 
     public Graphic? Graphic => _graphic.IsAlive() ? _graphic : _graphic = GetComponent<Graphic>();
 
-    public RectTransform RectTransform => _rectTransform.IsAlive() ? _rectTransform! : _rectTransform = RectTransform.Of(GameObject);
+    public RectTransform RectTransform => _rectTransform.IsAlive() ? _rectTransform : _rectTransform = RectTransform.Of(GameObject);
 
     public void OnPointerDown()
     {
@@ -87,7 +87,7 @@ public sealed class UIDraggableElement : Behaviour
     {
         if (_lastSlot.IsAlive())
         {
-            _lastSlot!.AnElementDropped(this);
+            _lastSlot.AnElementDropped(this);
             return;
         }
         _origin.Restore(RectTransform, _lastSiblingIndex);

@@ -70,7 +70,7 @@ public sealed class UIElementSlot : Behaviour
         _currentElements.Clear();
         foreach (var element in ElementParent.GameObject.GetComponentsInChildren<UIDraggableElement>())
         {
-            if (element.BackupSlot.IsAlive()) element.BackupSlot!.AnElementDropped(element);
+            if (element.BackupSlot.IsAlive()) element.BackupSlot.AnElementDropped(element);
             else Destroy(element.GameObject);
         }
         OnSlotUpdated?.Invoke(null, false);

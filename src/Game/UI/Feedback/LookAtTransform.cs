@@ -33,7 +33,7 @@ public sealed class LookAtTransform : Behaviour
     protected override void LateUpdate()
     {
         if (!toLookAt.IsAlive()) return;
-        Transform.WorldRotation = Rotation.LookRotation(toLookAt!.Forward, toLookAt.Up);
+        Transform.WorldRotation = Rotation.LookRotation(toLookAt.Forward, toLookAt.Up);
         if (fixedXAxis) SetAngle(0, _startXAngle);
         if (fixedYAxis) SetAngle(1, _startYAngle);
         if (fixedZAxis) SetAngle(2, _startZAngle);

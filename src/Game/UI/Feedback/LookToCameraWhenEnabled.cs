@@ -35,7 +35,7 @@ public sealed class LookToCameraWhenEnabled : Behaviour
         do
         {
             if (!_isOnEnabled || !_cameraTransform.IsAlive()) yield break;
-            Transform.Forward = _cameraTransform!.Forward;
+            Transform.Forward = _cameraTransform.Forward;
             yield return null;
         }
         while (alwaysUpdate);

@@ -14,6 +14,6 @@ public sealed class ObjectFollower : Behaviour
 
     protected override void LateUpdate()
     {
-        if (target.IsAlive()) Transform.Position = VectorUtil.MoveTowards(Transform.Position, target!.Position, smooth);
+        if (target.IsAlive()) Transform.Position = VectorUtil.MoveTowards(Transform.Position, target.Position, smooth);
     }
 }

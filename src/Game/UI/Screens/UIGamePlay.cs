@@ -15,6 +15,12 @@ public sealed class UIGamePlay : Behaviour
 
     public Joystick? joystick;
 
+    /// <summary>The conversation panel.</summary>
+    public DialogueUI? dialogueUI;
+
+    /// <summary>The stats pop-up.</summary>
+    public PlayerStatsUI? statsUI;
+
     /// <summary>A full-screen group whose opacity is the hurt flash.</summary>
     public CanvasGroup? damageEffectCanvasGroup;
 

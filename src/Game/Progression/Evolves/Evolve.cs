@@ -24,8 +24,6 @@ public class Evolve : Behaviour
 
     protected Player? Player => _player;
 
-    public LevelController? LevelController => GameManager.Instance?.levelManager?.currentLevel;
-
     /// <summary>Applies the effect now when the step is unlocked, and follows the step from then on.</summary>
     public virtual void Initialize()
     {

@@ -46,8 +46,6 @@ public sealed class EvolvesManager : MonoSingleton<EvolvesManager>
         }
     }
 
-    public IReadOnlyList<Evolve> Evolves => _evolves;
-
     /// <summary>Some step is still locked.</summary>
     public bool IsAnyStepLocked
     {

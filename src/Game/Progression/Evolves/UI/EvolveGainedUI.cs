@@ -17,13 +17,8 @@ public sealed class EvolveGainedUI : UIPopUp
     /// <summary>Plays when the card appears.</summary>
     public UISparkBurst? appearEffect;
 
-    private EvolveStepData? _lastEvolveStepData;
-
-    public EvolveStepData? LastEvolveStepData => _lastEvolveStepData;
-
     public void Show(EvolveStepData evolveStepData)
     {
-        _lastEvolveStepData = evolveStepData;
         if (titleText != null) titleText.text = evolveStepData.Title + UnlockedLine;
         if (iconImage != null) iconImage.sprite = evolveStepData.Icon;
         var rarity = Math.Clamp((int)evolveStepData.Rarity, 0, Math.Max(0, backgroundByRarities.Count - 1));

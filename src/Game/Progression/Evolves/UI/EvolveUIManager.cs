@@ -105,13 +105,6 @@ public sealed class EvolveUIManager : Behaviour
         return true;
     }
 
-    public EvolveStepUIElement? GetUIElement(EvolveStepData evolveStepData)
-    {
-        for (var i = 0; i < _stepUIElements.Count; i++)
-            if (_stepUIElements[i].EvolveStepData == evolveStepData) return _stepUIElements[i];
-        return null;
-    }
-
     public void UnlockTargetEvolveStep(EvolveStepUIElement stepUIElement)
     {
         if (stepUIElement.EvolveStepData is { } step) UnlockTargetEvolveStep(step);

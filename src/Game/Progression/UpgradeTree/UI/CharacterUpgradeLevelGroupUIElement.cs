@@ -19,8 +19,6 @@ public sealed class CharacterUpgradeLevelGroupUIElement : Behaviour
 
     public IReadOnlyList<CharacterUpgradeOptionUIElement> OptionUIElements => _optionUIElements;
 
-    public FlowLayoutGroup? FlowLayoutGroup => flowLayoutGroup;
-
     /// <summary>
     /// Sets the group up for player level <paramref name="level"/> (0 is the first), titled as every screen names
     /// that level ("LEVEL 1" for 0).

@@ -26,8 +26,6 @@ public sealed class CharacterUpgradeOptionUIElement : Behaviour
 
     public CharacterUpgradeOptionData? Data => _data;
 
-    public bool IsLocked => _data == null || _data.IsLocked;
-
     public void Initialize(CharacterUpgradeUIManager uiManager, CharacterUpgradeOptionData data)
     {
         _uiManager = uiManager;

@@ -135,6 +135,20 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_list_whose_view_grows_in_from_nothing_stays_where_it_was_put()
+    {
+        using var ui = new UiScene();
+        var (view, scroll, content) = MakeVerticalList(ui);
+        view.Transform.LocalScale = Vector3.Zero;
+        ui.Step();
+        view.Transform.LocalScale = Vector3.One;
+        ui.Run(30);
+
+        Assert.Equal(0f, content.anchoredPosition.Y, 3);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+    }
+
+    [Fact]
     public void The_wheel_scrolls_a_list_by_steps_and_stops_at_its_ends()
     {
         using var ui = new UiScene();

@@ -133,6 +133,9 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     protected override void LateUpdate()
     {
         if (!content.IsAlive()) return;
+        // A view scaled to nothing (a pop-up growing in from zero) has no bounds to keep the content in: it stays put.
+        var viewOnScreen = ViewRect.ScreenRect;
+        if (viewOnScreen.Width <= 0f || viewOnScreen.Height <= 0f) return;
         var dt = Time.UnscaledDeltaTime;
         var offset = CalculateOffset(Vector2.Zero);
         if (dt > 0f && !_dragging && (offset != Vector2.Zero || Velocity != Vector2.Zero))

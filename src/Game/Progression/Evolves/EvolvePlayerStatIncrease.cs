@@ -3,7 +3,7 @@ namespace Dustbound.Game;
 /// <summary>
 /// Stat gains of an evolve step. Only the health takes effect: it goes through the avatar's stats as a bonus on
 /// top of the health stat, so stat refreshes keep it and a step locked again takes it back. The other gains are
-/// kept for the screens that may show them.
+/// designer data without effect.
 /// </summary>
 public sealed class EvolvePlayerStatIncrease : Evolve
 {

@@ -175,11 +175,8 @@ public sealed class EvolveUIManager : Behaviour
         }
         if (!moveTheScroll || stepsScrollRect == null) return;
         stepsScrollRect.KillTweens();
-        stepsScrollRect.StopMovement();
-        if (animated)
-            Tweens.To(stepsScrollRect, static s => s.VerticalNormalizedPosition, static (s, v) => s.VerticalNormalizedPosition = v, scroll, tweenDuration)
-                .SetEase(Ease.OutCubic);
-        else stepsScrollRect.VerticalNormalizedPosition = scroll;
+        if (animated) ListScrolling.TweenVerticalPosition(stepsScrollRect, scroll, tweenDuration).SetEase(Ease.OutCubic);
+        else ListScrolling.SetVerticalPosition(stepsScrollRect, scroll);
     }
 
     private IEnumerator ProgressSequence()

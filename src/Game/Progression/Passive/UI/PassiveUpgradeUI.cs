@@ -42,7 +42,7 @@ public sealed class PassiveUpgradeUI : UIPopUp
         {
             uiManager.IsJustNowAUpgradeUnlocked = false;
             uiManager.Initialize();
-            if (uiManager.scrollRect != null) uiManager.scrollRect.VerticalNormalizedPosition = 1f;
+            if (uiManager.scrollRect != null) ListScrolling.SetVerticalPosition(uiManager.scrollRect, 1f);
         }
         showButtonObject?.SetActive(false);
     }

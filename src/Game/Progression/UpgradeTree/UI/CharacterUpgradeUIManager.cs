@@ -28,13 +28,15 @@ public sealed class CharacterUpgradeUIManager : Behaviour
 
     public IReadOnlyList<CharacterUpgradeOptionUIElement> OptionUIElements => _optionUIElements;
 
-    /// <summary>The first time, a group per level and a tile per option, by rising level; every time, each tile's state.</summary>
+    /// <summary>The first time, a group per level and a tile per option, by rising level; every time, each tile's state, from the top.</summary>
     public void Initialize()
     {
         if (_levelGroupUIElements.Count == 0) Build();
         for (var i = 0; i < _optionUIElements.Count; i++) _optionUIElements[i].Refresh();
         ShowSelected();
-        if (scrollRect?.content != null) LayoutRebuilder.ForceRebuildLayoutImmediate(scrollRect.content);
+        if (scrollRect?.content == null) return;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(scrollRect.content);
+        ListScrolling.SetVerticalPosition(scrollRect, 1f);
     }
 
     /// <summary>The tile becomes the selected one; the one selected before shows unselected.</summary>

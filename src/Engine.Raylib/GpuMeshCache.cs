@@ -14,31 +14,36 @@ internal sealed class GpuMesh
 }
 
 /// <summary>
-/// Each engine mesh uploaded once and kept while it is drawn; uploaded again only when its geometry changes.
-/// Meshes that are destroyed, or that went undrawn for a while, are released when a scene unloads.
+/// Each engine mesh uploaded once per detail level it is drawn at and kept while it is drawn; uploaded again only
+/// when its geometry changes. Meshes that are destroyed, or that went undrawn for a while, are released when a
+/// scene unloads.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
     private const int UnusedFramesBeforeRelease = 600;
 
-    private readonly Dictionary<Mesh, GpuMesh> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, GpuMesh?[]> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _released = new();
     private readonly Dictionary<Corner, int> _corners = new();
     private readonly List<Corner> _unique = new();
     private int _nextId;
 
-    /// <summary>The uploaded form of <paramref name="mesh"/>, or false when it has nothing to draw.</summary>
-    public bool TryGet(Mesh mesh, [NotNullWhen(true)] out GpuMesh? gpu)
+    /// <summary>The uploaded form of <paramref name="mesh"/> at detail <paramref name="level"/>, or false when it has nothing to draw.</summary>
+    public bool TryGet(Mesh mesh, int level, [NotNullWhen(true)] out GpuMesh? gpu)
     {
-        if (!_entries.TryGetValue(mesh, out gpu))
+        if (!_entries.TryGetValue(mesh, out var levels))
         {
-            gpu = new GpuMesh { Id = _nextId++ };
-            _entries.Add(mesh, gpu);
+            levels = new GpuMesh?[Mesh.DetailLevels];
+            _entries.Add(mesh, levels);
         }
+        var geometry = mesh.GeometryAt(level);
+        // A shape without a coarser form is drawn from its one upload.
+        if (level > 0 && ReferenceEquals(geometry, mesh.Geometry)) level = 0;
+        gpu = levels[level] ??= new GpuMesh { Id = _nextId++ };
         if (gpu.Version != mesh.Version)
         {
             if (gpu.Mesh.VertexCount > 0) Rl.Raylib.UnloadMesh(gpu.Mesh);
-            gpu.Mesh = Upload(mesh.Geometry);
+            gpu.Mesh = Upload(geometry);
             gpu.Version = mesh.Version;
         }
         gpu.LastUsedFrame = Time.FrameCount;
@@ -47,13 +52,12 @@ internal sealed class GpuMeshCache : IDisposable
 
     public void ReleaseStale()
     {
-        foreach (var (mesh, entry) in _entries)
-            if (mesh.IsDestroyed || Time.FrameCount - entry.LastUsedFrame > UnusedFramesBeforeRelease)
+        foreach (var (mesh, levels) in _entries)
+            if (mesh.IsDestroyed || Time.FrameCount - LastUsed(levels) > UnusedFramesBeforeRelease)
                 _released.Add(mesh);
         foreach (var mesh in _released)
         {
-            var entry = _entries[mesh];
-            if (entry.Mesh.VertexCount > 0) Rl.Raylib.UnloadMesh(entry.Mesh);
+            Unload(_entries[mesh]);
             _entries.Remove(mesh);
         }
         _released.Clear();
@@ -61,9 +65,22 @@ internal sealed class GpuMeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in _entries.Values)
-            if (entry.Mesh.VertexCount > 0) Rl.Raylib.UnloadMesh(entry.Mesh);
+        foreach (var levels in _entries.Values) Unload(levels);
         _entries.Clear();
+    }
+
+    private static int LastUsed(GpuMesh?[] levels)
+    {
+        var last = int.MinValue;
+        foreach (var gpu in levels)
+            if (gpu != null) last = Math.Max(last, gpu.LastUsedFrame);
+        return last;
+    }
+
+    private static void Unload(GpuMesh?[] levels)
+    {
+        foreach (var gpu in levels)
+            if (gpu is { Mesh.VertexCount: > 0 }) Rl.Raylib.UnloadMesh(gpu.Mesh);
     }
 
     /// <summary>

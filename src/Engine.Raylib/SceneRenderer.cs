@@ -7,13 +7,19 @@ namespace Dustbound.Engine.Raylib;
 /// Draws the world from the main camera: the sky, a depth pass from the directional light, solid surfaces (and
 /// particles drawn as meshes), ground decals, then, back to front, transparent surfaces, and last the trails,
 /// lines and particles; all lit (effects excepted) with shadows and fogged by distance. The copies of one mesh
-/// go to the GPU together, in one instanced draw; the world is drawn into the target the antialiasing asks for.
+/// go to the GPU together, in one instanced draw; round shapes that cover few pixels are drawn with fewer faces;
+/// the world is drawn into the target the antialiasing asks for.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private const int ShadowTextureSlot = 10;
     private const int CullFront = 0;
     private const int CullBack = 1;
+
+    // Below this many pixels from centre to edge a round shape is drawn with half its faces, below TinyPixels
+    // with a quarter.
+    private const float SmallPixels = 24f;
+    private const float TinyPixels = 8f;
 
     private readonly struct Caster(MeshRenderer renderer, Bounds bounds)
     {
@@ -36,6 +42,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Caster> _casterCandidates = new();
     private readonly Comparison<MeshRenderer> _farthestFirst;
     private Vector3 _eye;
+    private float _pixelsPerMetre;
+    private float _nearest;
     private float _lowestReceiver, _highestReceiver;
     private bool _shadowed;
     private int _shadowDrawCalls;
@@ -158,6 +166,8 @@ internal sealed class SceneRenderer : IDisposable
         _highestReceiver = float.MinValue;
         var volume = camera.ViewVolume;
         _eye = camera.Transform.Position;
+        _pixelsPerMetre = Screen.Height * 0.5f / MathF.Tan(camera.fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        _nearest = camera.nearClipPlane;
         var renderers = MeshRenderer.All;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -172,7 +182,7 @@ internal sealed class SceneRenderer : IDisposable
                 _transparentRenderers.Add(renderer);
                 continue;
             }
-            if (!_meshes.TryGet(renderer.mesh, out var gpu)) continue;
+            if (!_meshes.TryGet(renderer.mesh, DetailLevel(bounds.Center, bounds.Extents.Length()), out var gpu)) continue;
             if (renderer.receiveShadows && material is not { unlit: true })
             {
                 _lowestReceiver = MathF.Min(_lowestReceiver, bounds.Min.Y);
@@ -184,7 +194,11 @@ internal sealed class SceneRenderer : IDisposable
         if (_transparentRenderers.Count == 0) return;
         _transparentRenderers.Sort(_farthestFirst);
         for (var i = 0; i < _transparentRenderers.Count; i++)
-            if (_meshes.TryGet(_transparentRenderers[i].mesh!, out var gpu)) Add(_transparent, gpu, _transparentRenderers[i], 0f);
+        {
+            var renderer = _transparentRenderers[i];
+            var bounds = renderer.Bounds;
+            if (_meshes.TryGet(renderer.mesh!, DetailLevel(bounds.Center, bounds.Extents.Length()), out var gpu)) Add(_transparent, gpu, renderer, 0f);
+        }
     }
 
     private static void Add(InstanceBatches batches, GpuMesh gpu, MeshRenderer renderer, float depth)
@@ -201,7 +215,6 @@ internal sealed class SceneRenderer : IDisposable
         for (var s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
-            if (!_meshes.TryGet(system.mesh!, out var gpu)) continue;
             var toWorld = system.SimulationToWorld;
             var local = system.simulationSpace == ParticleSimulationSpace.Local;
             var particles = system.LiveParticles;
@@ -211,6 +224,7 @@ internal sealed class SceneRenderer : IDisposable
                 var size = system.SizeOf(particle);
                 if (size <= 0f) continue;
                 var position = local ? Vector3.Transform(particle.Position, toWorld) : particle.Position;
+                if (!_meshes.TryGet(system.mesh!, DetailLevel(position, size), out var gpu)) continue;
                 var model = Matrix4x4.CreateScale(size) *
                             Matrix4x4.CreateFromAxisAngle(particle.RotationAxis, particle.Rotation * MathUtil.Deg2Rad) *
                             Matrix4x4.CreateTranslation(position);
@@ -243,7 +257,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             var caster = _casterCandidates[i];
             var renderer = caster.Renderer;
-            if (!_shadowMap.CastsIntoView(caster.Bounds) || !_meshes.TryGet(renderer.mesh!, out var gpu)) continue;
+            var bounds = caster.Bounds;
+            if (!_shadowMap.CastsIntoView(bounds) || !_meshes.TryGet(renderer.mesh!, DetailLevel(bounds.Center, bounds.Extents.Length()), out var gpu)) continue;
             var still = _motion.IsStill(renderer, frame);
             if (still) _shadowMap.AddStill(renderer, gpu);
             (still ? _stillCasters : _movingCasters).Add(gpu, renderer.Transform.LocalToWorldMatrix, 0f, Color.White, Color.Black, false, false);
@@ -319,6 +334,14 @@ internal sealed class SceneRenderer : IDisposable
         var distance = MathF.Min(light.shadowDistance, camera.farClipPlane);
         _lit.Set(_shadowFade, new Vector2(distance * 0.85f, distance));
         _lit.Set(_lightViewProjection, _shadowMap.ViewProjection);
+    }
+
+    /// <summary>The detail to draw a shape of this radius at: how many pixels it spans from the eye.</summary>
+    private int DetailLevel(Vector3 centre, float radius)
+    {
+        var distance = MathF.Max(Vector3.Distance(_eye, centre) - radius, _nearest);
+        var pixels = radius / distance * _pixelsPerMetre;
+        return pixels < TinyPixels ? 2 : pixels < SmallPixels ? 1 : 0;
     }
 
     /// <summary>How far from the eye the farthest part of a box may lie: big boxes (the ground) sort behind what stands on them.</summary>

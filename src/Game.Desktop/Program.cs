@@ -110,7 +110,7 @@ public static class Program
 
         var screenshot = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot);
         using var frameLog = options.FrameLog == null ? null : FrameLog.Open(options.FrameLog, window);
-        if (options.FrameLog != null && frameLog == null) return 1;
+        if (options.FrameLog != null && frameLog == null) return CannotStart;
         for (var frame = 1; ; frame++)
         {
             var last = frame == options.Frames || window.CloseRequested || Application.QuitRequested;

@@ -51,10 +51,30 @@ public sealed class Mesh : DataAsset
     /// <summary>Custom, optional: a normal per vertex; left out, each face gets its own.</summary>
     public Vector3[]? normals;
 
+    /// <summary>Detail levels a mesh may be drawn at: 0 is the mesh itself, each one above has fewer faces.</summary>
+    public const int DetailLevels = 3;
+
     private MeshGeometry? _geometry;
+    private readonly MeshGeometry?[] _coarser = new MeshGeometry?[DetailLevels];
+    private int _coarserBuilt;
 
     /// <summary>The triangles as drawn, built on first use.</summary>
     public MeshGeometry Geometry => _geometry ??= MeshShapes.Build(this);
+
+    /// <summary>
+    /// The triangles to draw where the mesh covers few pixels: at <paramref name="level"/> 1 round shapes have
+    /// half their faces, at 2 a quarter; the mesh's own geometry where it has no coarser form.
+    /// </summary>
+    public MeshGeometry GeometryAt(int level)
+    {
+        if (level <= 0 || level >= DetailLevels) return Geometry;
+        if ((_coarserBuilt & (1 << level)) == 0)
+        {
+            _coarser[level] = MeshShapes.BuildCoarser(this, level);
+            _coarserBuilt |= 1 << level;
+        }
+        return _coarser[level] ?? Geometry;
+    }
 
     /// <summary>The box around the mesh in its own space.</summary>
     public Bounds Bounds => Geometry.Bounds;
@@ -66,6 +86,8 @@ public sealed class Mesh : DataAsset
     public void MarkChanged()
     {
         _geometry = null;
+        Array.Clear(_coarser);
+        _coarserBuilt = 0;
         Version++;
     }
 

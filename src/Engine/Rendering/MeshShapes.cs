@@ -18,6 +18,24 @@ internal static class MeshShapes
         _ => Custom(mesh),
     };
 
+    /// <summary>
+    /// A round primitive with a half (level 1) or a quarter (level 2) of its faces around and from pole to pole,
+    /// never fewer than six around; null for shapes that have no coarser form or would not lose a face.
+    /// </summary>
+    public static MeshGeometry? BuildCoarser(Mesh mesh, int level)
+    {
+        var segments = Math.Max(6, Segments(mesh) >> level);
+        var rings = Math.Max(4, Rings(mesh) >> level);
+        if (segments == Segments(mesh) && (rings == Rings(mesh) || mesh.primitive == MeshPrimitive.Cylinder)) return null;
+        return mesh.primitive switch
+        {
+            MeshPrimitive.Sphere => Revolve(SphereProfile(mesh.radius, rings), segments),
+            MeshPrimitive.Capsule => Revolve(CapsuleProfile(mesh.radius, mesh.height, rings), segments),
+            MeshPrimitive.Cylinder => Revolve(CylinderProfile(mesh.radius, mesh.height), segments),
+            _ => null,
+        };
+    }
+
     private static int Segments(Mesh mesh) => Math.Max(3, mesh.segments);
 
     private static int Rings(Mesh mesh) => Math.Max(2, mesh.rings);

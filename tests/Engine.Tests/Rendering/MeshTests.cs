@@ -96,4 +96,23 @@ public class MeshTests
         Assert.True(log.Contains(LogLevel.Error, "Mesh 'Crate'"));
         Assert.True(log.Contains(LogLevel.Error, message));
     }
+
+    [Theory]
+    [InlineData(MeshPrimitive.Capsule, 320, 64, 48)]
+    [InlineData(MeshPrimitive.Cylinder, 64, 32, 24)]
+    [InlineData(MeshPrimitive.Box, 12, 12, 12)]
+    [InlineData(MeshPrimitive.Plane, 2, 2, 2)]
+    public void Round_shapes_have_coarser_forms_within_their_bounds_and_other_shapes_keep_their_own(MeshPrimitive primitive, int full, int half, int quarter)
+    {
+        using var host = new TestHost();
+        var mesh = Mesh.Create(primitive);
+
+        Assert.Equal([full, half, quarter], new[] { 0, 1, 2 }.Select(level => mesh.GeometryAt(level).TriangleCount));
+        // Culling and shadows go by the mesh's own box, so a coarser form must not stick out of it.
+        var coarse = mesh.GeometryAt(2).Bounds;
+        Assert.True(Vector3.Max(coarse.Max, mesh.Bounds.Max) == mesh.Bounds.Max && Vector3.Min(coarse.Min, mesh.Bounds.Min) == mesh.Bounds.Min);
+        mesh.segments = 32;
+        mesh.MarkChanged();
+        Assert.True(primitive is MeshPrimitive.Box or MeshPrimitive.Plane || mesh.GeometryAt(1).TriangleCount > half);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dustbound.Engine;
 
 namespace Dustbound.Game.Tests.Combat;
@@ -54,5 +55,33 @@ public sealed class CharacterTests
         arena.Player.GetDamage(10f, false);
 
         Assert.False(Tweens.IsTweening(flash));
+    }
+
+    // A foe that strikes about as often as the avatar swings: each flinch used to start the swing over, so the
+    // avatar stood trading blows and never landed one. It still flinches when hit while not swinging.
+    [Fact]
+    public void Blows_taken_mid_swing_do_not_cut_the_avatar_s_swings_short()
+    {
+        using var arena = new CombatArena();
+        arena.Step(30);
+        var target = arena.Target(new Vector3(0f, 0f, 1.8f), maxHealth: 10_000f);
+        var animator = arena.Player.AnimatorHandler!.GetAnimator()!;
+        var blowsLanded = 0;
+        var health = target.CurrentHealth;
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            if (i % 20 == 0) arena.Player.GetDamage(0.1f, false);
+            arena.Step();
+            if (target.CurrentHealth < health) blowsLanded++;
+            health = target.CurrentHealth;
+        }
+
+        Assert.True(blowsLanded >= 4, $"{blowsLanded} blows in four seconds");
+        arena.Combat.NoTarget();
+        target.Transform.Position = new Vector3(0f, 0f, 30f);
+        arena.Wait(1.5f);
+        arena.Player.GetDamage(0.1f, false);
+        arena.Step(3);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Hit Reaction") || animator.GetNextAnimatorStateInfo(0).IsName("Hit Reaction"));
     }
 }

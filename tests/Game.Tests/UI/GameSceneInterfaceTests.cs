@@ -124,6 +124,24 @@ public class GameSceneInterfaceTests
         }
     }
 
+    // A white image without its picture is a blank square: the frame the scene becomes live in comes before the
+    // first frame of the screens that fill pictures in, so the pictures a player sees at once are set in the scene.
+    [Fact]
+    public void From_the_frame_the_scene_becomes_live_no_shown_image_is_a_blank_white_square()
+    {
+        using var host = new GameTestHost();
+        SceneManager.LoadScene("Game Scene");
+        host.Step();
+
+        var screens = EngineObject.FindObjectOfType<UIManager>()!.Transform;
+        var blank = EngineObject.FindObjectsOfType<Engine.UI.Image>()
+            .Where(i => i.Transform.IsChildOf(screens) && i.Enabled && i.GameObject.ActiveInHierarchy && i.sprite == null && i.color is { R: 1f, G: 1f, B: 1f, A: > 0f })
+            .Select(i => Path(i.Transform)).ToList();
+        Assert.True(blank.Count == 0, string.Join(", ", blank));
+    }
+
+    private static string Path(Transform t) => t.Parent == null ? t.GameObject.Name : Path(t.Parent) + "/" + t.GameObject.Name;
+
     [Fact]
     public void Damage_numbers_and_world_texts_draw_under_the_interface_and_its_pop_ups()
     {

@@ -48,10 +48,13 @@ public class Character : Damageable
         _agent = GetComponent<NavMeshAgent>();
     }
 
+    /// <summary>Whether a hit taken now makes the character flinch.</summary>
+    protected virtual bool FlinchesOnHit => true;
+
     public override void GetDamage(float damage, bool isByCriticalDamage)
     {
         base.GetDamage(damage, isByCriticalDamage);
-        _animatorHandler?.SetTriggerVariable(HitReactionTrigger);
+        if (FlinchesOnHit) _animatorHandler?.SetTriggerVariable(HitReactionTrigger);
     }
 
     public override void Died(bool isByCriticalDamage)

@@ -159,6 +159,12 @@ public class Damageable : Behaviour
 
     private void HideTargetMark() => targetMark?.SetActive(false);
 
+    /// <summary>Dresses the target mark in <paramref name="material"/>; nothing when it has no mark or the mark no renderer.</summary>
+    public void SetTargetMarkMaterial(Material material)
+    {
+        if (targetMark?.GetComponent<Renderer>() is { } ring) ring.sharedMaterial = material;
+    }
+
     public void DoAppearUI() => FadeUI(1f, 1f);
 
     public void DoHalfDisappearUI() => FadeUI(UIHalfAlpha, UIHalfScale);

@@ -53,6 +53,12 @@ public sealed class Player : Character
 
     protected override void OnDestroy() => DataManager.OnPlayerLevelSet -= OnPlayerLevelSet;
 
+    /// <summary>
+    /// A blow taken mid-swing does not cut the swing short: the flinch would start the attack over, and against a
+    /// foe that strikes about as often as the avatar swings, the avatar would never land a blow.
+    /// </summary>
+    protected override bool FlinchesOnHit => combatManager == null || !combatManager.IsInAttackSequence;
+
     public override void GetDamage(float damage, bool isByCriticalDamage)
     {
         var wasAlive = IsAlive;

@@ -14,7 +14,8 @@ namespace Dustbound.Game;
 /// detection and attack radii and light up when something is found or targeted.
 /// Distances to a target are measured along the ground from the avatar to the nearest point of the target's
 /// collider, so a big target is in reach as soon as its near side is, and a lunge stops short of that side.
-/// One damageable at a time wears the red mark: the locked target, else the one only in view.
+/// One damageable at a time wears the mark: the locked target in the red of the attack ring, else the one only in
+/// view in the amber of the detection ring, so a player reads at a glance that it is out of reach.
 /// </summary>
 public sealed class PlayerCombatManager : Behaviour
 {
@@ -48,6 +49,10 @@ public sealed class PlayerCombatManager : Behaviour
     public float attackRangeDecalSizeMultiplier = 2f;
     public Color attackRangeDecalDetectedColor = new(1f, 0.25f, 0.2f, 0.45f);
 
+    /// <summary>The mark of the locked target; of a target only in view, which is not attacked until it is in reach.</summary>
+    public Material? targetMarkMaterial;
+    public Material? viewTargetMarkMaterial;
+
     public float attackRangeMultiplierForDirectionalTarget = 2f;
     public float targetDirectionDotValueTolerance = 0.5f;
     public float touchDurationToleranceForDirectionalTargeting = 0.5f;
@@ -74,6 +79,7 @@ public sealed class PlayerCombatManager : Behaviour
     private Damageable? _oldTarget;
     private Damageable? _viewTarget;
     private Damageable? _markedTarget;
+    private bool _isMarkedTargetLocked;
     private float _lastTargetTime;
     private float _currentAttackRange;
     private Color _targetDetectionAreaDecalDefaultColor;
@@ -260,14 +266,20 @@ public sealed class PlayerCombatManager : Behaviour
         RefreshMark();
     }
 
-    /// <summary>Moves the one target mark to the locked target, else to the view target.</summary>
+    /// <summary>Moves the one target mark to the locked target, else to the view target, dressed for which it is.</summary>
     private void RefreshMark()
     {
         var marked = _target ?? _viewTarget;
-        if (marked == _markedTarget) return;
-        if (_markedTarget.IsAlive()) _markedTarget.ChangeTargetMarkStatus(false);
+        var locked = _target != null;
+        if (marked == _markedTarget && locked == _isMarkedTargetLocked) return;
+        if (marked != _markedTarget)
+        {
+            if (_markedTarget.IsAlive()) _markedTarget.ChangeTargetMarkStatus(false);
+            marked?.ChangeTargetMarkStatus(true);
+        }
         _markedTarget = marked;
-        marked?.ChangeTargetMarkStatus(true);
+        _isMarkedTargetLocked = locked;
+        if ((locked ? targetMarkMaterial : viewTargetMarkMaterial) is { } material) marked?.SetTargetMarkMaterial(material);
     }
 
     // ---- attacking ----

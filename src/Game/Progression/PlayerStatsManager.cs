@@ -140,8 +140,8 @@ public sealed class PlayerStatsManager : Behaviour
         if (_player == null) return;
         if (damagePowerStatData != null) _player.CombatManager?.SetDamagePower(_damagePower);
         if (maxHealthStatData != null) _player.MaxHealth = _maxHealth;
-        if (attackSpeedStatData != null)
-            _player.AnimatorHandler?.SetFloatVariable(AttackSpeedParameter, MathF.Max(_attackSpeed, MinimumAttackSpeed), 0f);
+        // The pace also depends on the weapon held, so combat sets it.
+        if (attackSpeedStatData != null) _player.CombatManager?.RefreshAttackSpeed();
         if (movementSpeedStatData != null) _player.Movement?.SetMovementSpeed(_movementSpeed);
         if (incomeMultiplierStatData != null && _player.CollectManager != null) _player.CollectManager.IncomeMultiplier = _incomeMultiplier;
     }

@@ -41,6 +41,9 @@ public sealed class EquippedWeaponView : Behaviour
     /// <summary>The weapon shown; null while the weapon's own look is.</summary>
     public WeaponData? Shown => _shown;
 
+    /// <summary>Another weapon is shown, or the weapon's own look again.</summary>
+    public event Action? OnShownChanged;
+
     /// <summary>The inventory entry of the weapon shown; null while none is.</summary>
     public InventoryItem? Equipped => _shown == null ? null : _equipped;
 
@@ -101,6 +104,7 @@ public sealed class EquippedWeaponView : Behaviour
             if (_model != null) Destroy(_model);
             _model = weapon == null ? null : Instantiate(weapon.heldModel!, Transform);
             foreach (var part in defaultModel) part?.SetActive(weapon == null);
+            OnShownChanged?.Invoke();
         }
         // Taking another weapon up sets the pace through the combat's weapon; this one sets it while it is held.
         if (IsActiveAndEnabled && _combat.IsAlive()) _combat.RefreshAttackSpeed();

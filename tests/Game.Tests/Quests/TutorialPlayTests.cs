@@ -1,8 +1,13 @@
+using System.Numerics;
 using Dustbound.Engine;
+using Dustbound.Engine.UI;
 
 namespace Dustbound.Game.Tests.Quests;
 
-/// <summary>A new game in the real game scene, played as a player would from the opening ride to the end of the tutorial.</summary>
+/// <summary>
+/// The story in the real game scene, played as a player would: a new game from the opening ride to the end of the
+/// tutorial, and Pip's rescue after the base.
+/// </summary>
 public sealed class TutorialPlayTests
 {
     private static QuestsManager Chain => QuestsManager.Instance!;
@@ -122,6 +127,78 @@ public sealed class TutorialPlayTests
                 Assert.All(UIManager.Instance.gamePlay.uiButtonObjects, b => Assert.True(b.ActiveSelf, b.Name));
                 Assert.True(play.Player.IsCanMove);
                 Assert.Equal(1f, Time.TimeScale);
+                Assert.Empty(host.Errors);
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    private static void Claim(GameScenePlay play)
+    {
+        var label = Chain.UI!;
+        play.Host.StepUntil(() => label.claimGroup!.ActiveInHierarchy, maxFrames: 120);
+        play.Tap(label.claimGroup!.GetComponentInChildren<Button>()!.GameObject);
+    }
+
+    [Fact]
+    public void At_level_three_the_west_road_opens_Pip_is_freed_from_the_raiders_joins_the_team_and_stays_at_the_camp_once_brought_home()
+    {
+        var data = GameTestHost.NewDataDirectory();
+        try
+        {
+            using (var host = new GameTestHost(dataDirectory: data))
+            {
+                SavedValues.SetInt(QuestsManager.LastSavedQuestNoKey, GameScenePlay.FirstQuestAfterTheTutorial + 7);
+                DataManager.PlayerLevel = 2;
+                var play = new GameScenePlay(host);
+                var barrier = EngineObject.FindObjectsOfType<Blockate>().Single(b => b.targetQuest != null);
+                var pip = EngineObject.FindObjectsOfType<Companion>(includeInactive: true).Single(c => c.Name == "Pip");
+                Assert.False(EngineObject.FindObjectsOfType<Blockate>().Any(b => b.IsLevelGated && b.unlockLevel <= 2), "a barrier of a level reached is still there");
+
+                // Level 3 is already reached: Mara tells of Pip, and the west road's barrier opens with a camera visit.
+                host.StepUntil(() => Chain is { IsReady: true, CurrentQuest.Title: "Reach level 3" }, maxFrames: 60);
+                play.TalkThrough();
+                Claim(play);
+                host.StepUntil(() => barrier.IsDisappearing, maxFrames: 120);
+                host.StepUntil(() => GameManager.Instance!.cameraManager!.IsTargetCurrentTransition(barrier.Transform), maxFrames: 60 * 5);
+                host.StepUntil(() => !barrier.GameObject.ActiveSelf, maxFrames: 60 * 5);
+
+                // The raiders come out by their cage; Pip cowers in it until the last of them falls.
+                WaitForQuest(host, "Rescue Pip from the raiders");
+                var rescue = (QSaveTheCompanion)Chain.CurrentQuest!;
+                Assert.False(pip.Enabled);
+                foreach (var raider in rescue.damageables)
+                    play.WalkUntil(() => raider.Transform.Position, () => !raider.IsAlive, standWithin: 1.2f, maxFrames: 60 * 60);
+                play.TalkThrough();
+                Assert.True(Chain.IsCurrentQuestCompleted);
+                Claim(play);
+
+                WaitForQuest(host, "Bring Pip back to the camp");
+                Assert.True(pip.Enabled);
+                var home = Chain.CurrentQuest!.LineRendererPoint;
+                play.WalkUntil(() => home.Position, () => Chain.IsCurrentQuestCompleted, maxFrames: 60 * 60);
+                play.TalkThrough();
+                Claim(play);
+                host.StepUntil(() => Chain.CurrentQuest?.Title != "Bring Pip back to the camp", maxFrames: 120);
+                // Pip walks on to his place at the rest spot.
+                var place = EngineObject.FindObjectsOfType<CompanionIdleArea>().Single(a => a.Name == "Camp Rest Spot").companionPoints[0];
+                host.StepUntil(() => Vector3.Distance(pip.Transform.Position with { Y = 0f }, place.Position with { Y = 0f }) < 0.8f, maxFrames: 60 * 20);
+                Assert.Empty(host.Errors);
+                host.Host.NotifyQuit();
+            }
+
+            // In the next run Pip is at the camp's rest spot from the start, and the barrier is gone.
+            using (var host = new GameTestHost(dataDirectory: data))
+            {
+                var play = new GameScenePlay(host);
+                host.StepUntil(() => Chain.IsReady, maxFrames: 30);
+                host.Run(2);
+                var area = EngineObject.FindObjectsOfType<CompanionIdleArea>().Single(a => a.Name == "Camp Rest Spot");
+                Assert.Contains(area.companions, c => c.Name == "Pip");
+                Assert.DoesNotContain(EngineObject.FindObjectsOfType<Blockate>(), b => b.targetQuest != null);
                 Assert.Empty(host.Errors);
             }
         }

@@ -172,16 +172,17 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
     private IEnumerator StartChain()
     {
         yield return WaitForEndOfFrame.Instance;
-        _lastSavedQuestNo = ReadSavedQuestNo();
-        for (var i = _lastSavedQuestNo; i < _quests.Count; i++) _quests[i].Prepare();
-        yield return WaitForEndOfFrame.Instance;
-        for (var i = 0; i < _lastSavedQuestNo && i < _quests.Count; i++) _quests[i].ApplyResultsAfterGameLoad();
-        yield return WaitForEndOfFrame.Instance;
+        // A scene that does not play the story (a gallery) leaves the chain and its world as they are.
         if (GameManager.Instance is { isStoryPlayed: false })
         {
             _isReady = true;
             yield break;
         }
+        _lastSavedQuestNo = ReadSavedQuestNo();
+        for (var i = _lastSavedQuestNo; i < _quests.Count; i++) _quests[i].Prepare();
+        yield return WaitForEndOfFrame.Instance;
+        for (var i = 0; i < _lastSavedQuestNo && i < _quests.Count; i++) _quests[i].ApplyResultsAfterGameLoad();
+        yield return WaitForEndOfFrame.Instance;
         UIManager.Instance?.overlay?.DoBlackout(string.Empty, 0f);
         InitializeCurrentQuest();
         OnQuestsChanged?.Invoke();

@@ -42,6 +42,7 @@ public sealed class GameHost : IDisposable
         World.MakeCurrent(_world);
         Time.Reset();
         Layers.Reset();
+        EffectRandom.Reset();
         Application.ResetForHost(Options.DataDirectory, Options.DevelopmentRun);
         if (DocumentSceneSource.ForCurrentHost() is { } scenes) SetSceneSource(scenes);
         AddSystem(new InputSystem());

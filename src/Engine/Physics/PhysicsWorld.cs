@@ -55,9 +55,9 @@ public sealed class PhysicsWorld : EngineSystem
         _jitter = new JitterWorld
         {
             Gravity = Physics.Gravity.ToJitter(),
-            BroadPhaseFilter = new LayerFilter(),
             NarrowPhaseFilter = null,
         };
+        _jitter.BroadPhaseFilter = new ContactFilter(_jitter);
         _jitter.DynamicTree.Filter = TracksPair;
         Contacts = new ContactTracker(this);
         Queries = new PhysicsQueries(this);
@@ -336,14 +336,8 @@ public sealed class PhysicsWorld : EngineSystem
         {
             if (_depenetrationCandidates[i] is not ColliderShape other || other.Collider.Body is not { } otherBody) continue;
             if (otherBody.IsDynamic || other.Collider.IsTrigger || !CanInteract(shape.Collider, other.Collider)) continue;
-            RigidBodyShape a = shape;
-            RigidBodyShape b = other;
-            var orientationA = body.Jitter.Orientation;
-            var orientationB = otherBody.Jitter.Orientation;
             var positionA = body.Jitter.Position;
-            var positionB = otherBody.Jitter.Position;
-            if (!NarrowPhase.MprEpa(in a, in b, in orientationA, in orientationB, in positionA, in positionB,
-                    out _, out _, out var normal, out var penetration, 0.01f)) continue;
+            if (!Penetration(shape, other, out var normal, out var penetration)) continue;
             if (penetration <= PenetrationSlop) continue;
             // The normal points from this shape into the other one.
             body.Jitter.Position = positionA - normal * (penetration - PenetrationSlop);
@@ -358,6 +352,24 @@ public sealed class PhysicsWorld : EngineSystem
         return moved;
     }
 
+    /// <summary>How deep one shape is in another and the way out, pointing from the first into the second; false when apart.</summary>
+    private static bool Penetration(ColliderShape shape, ColliderShape other, out JVector normal, out float penetration)
+    {
+        if (FlatTopContacts.TryPenetration(shape, other, out var up, out penetration))
+        {
+            normal = up.ToJitter();
+            return penetration > 0f;
+        }
+        RigidBodyShape a = shape;
+        RigidBodyShape b = other;
+        var orientationA = shape.RigidBody.Orientation;
+        var orientationB = other.RigidBody.Orientation;
+        var positionA = shape.RigidBody.Position;
+        var positionB = other.RigidBody.Position;
+        return NarrowPhase.MprEpa(in a, in b, in orientationA, in orientationB, in positionA, in positionB,
+            out _, out _, out normal, out penetration, 0.01f);
+    }
+
     /// <summary>
     /// The pairs the broad phase keeps track of from step to step: never one with a trigger (the contact tracker
     /// finds trigger overlaps itself), nor two static shapes (they never meet), nor two shapes of one body.
@@ -366,10 +378,14 @@ public sealed class PhysicsWorld : EngineSystem
         proxyA is ColliderShape a && proxyB is ColliderShape b && !a.IsTrigger && !b.IsTrigger
         && !(a.OnStaticBody && b.OnStaticBody) && JitterWorld.DefaultDynamicTreeFilter(proxyA, proxyB);
 
-    /// <summary>Keeps ignored layers out of the solver (triggers never reach it: the broad phase leaves them out).</summary>
-    private sealed class LayerFilter : IBroadPhaseFilter
+    /// <summary>
+    /// Keeps ignored layers out of the solver (triggers never reach it: the broad phase leaves them out), and makes
+    /// the contacts of shapes lying on flat tops itself.
+    /// </summary>
+    private sealed class ContactFilter(JitterWorld jitter) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is ColliderShape a && proxyB is ColliderShape b && CanInteract(a.Collider, b.Collider);
+            proxyA is ColliderShape a && proxyB is ColliderShape b && CanInteract(a.Collider, b.Collider)
+            && !FlatTopContacts.TryCollide(jitter, a, b);
     }
 }

@@ -5,7 +5,8 @@ namespace Dustbound.Game;
 /// <summary>
 /// The weapon equipped in an equipment slot, on the avatar's weapon: its model takes the place of the weapon's own
 /// look, which returns when the slot is emptied; while this weapon is the one held, its fire rate sets the pace of
-/// the attacks and its damage and critical tables, at the entry's level, make every blow (<see cref="BlowOf"/>).
+/// the attacks (with the bought attack speed, <see cref="PlayerCombatManager.RefreshAttackSpeed"/>) and its damage and
+/// critical tables, at the entry's level, make every blow (<see cref="BlowOf"/>).
 /// </summary>
 public sealed class EquippedWeaponView : Behaviour
 {
@@ -21,7 +22,7 @@ public sealed class EquippedWeaponView : Behaviour
     public List<GameObject> defaultModel = new();
 
     private InventoryManager? _inventory;
-    private AnimatorHandler? _animatorHandler;
+    private PlayerCombatManager? _combat;
     private InventoryItem? _equipped;
     private WeaponData? _shown;
     private GameObject? _model;
@@ -39,6 +40,9 @@ public sealed class EquippedWeaponView : Behaviour
 
     /// <summary>The weapon shown; null while the weapon's own look is.</summary>
     public WeaponData? Shown => _shown;
+
+    /// <summary>Another weapon is shown, or the weapon's own look again.</summary>
+    public event Action? OnShownChanged;
 
     /// <summary>The inventory entry of the weapon shown; null while none is.</summary>
     public InventoryItem? Equipped => _shown == null ? null : _equipped;
@@ -70,7 +74,7 @@ public sealed class EquippedWeaponView : Behaviour
     /// <summary>How fast the attacks play while this weapon is held: the equipped weapon's fire rate at its level.</summary>
     public float AttackSpeed => _shown != null && _equipped != null ? _shown.FireRate(_equipped.Level) : OwnAttackSpeed;
 
-    protected override void Awake() => _animatorHandler = GetComponentInParent<AnimatorHandler>(includeInactive: true);
+    protected override void Awake() => _combat = GetComponentInParent<PlayerCombatManager>(includeInactive: true);
 
     protected override void Start()
     {
@@ -80,15 +84,6 @@ public sealed class EquippedWeaponView : Behaviour
         _inventory.OnInventoryChanged += _onInventoryChanged;
         Refresh();
     }
-
-    // Taken up again after another weapon was held: the pace is this weapon's once more.
-    protected override void OnEnable()
-    {
-        if (_inventory != null) SetAttackSpeed(AttackSpeed);
-    }
-
-    // Another weapon is taken up: its attacks play at their own pace.
-    protected override void OnDisable() => SetAttackSpeed(OwnAttackSpeed);
 
     // The inventory outlives the scene; the avatar must not be called once it is gone.
     protected override void OnDestroy()
@@ -109,13 +104,10 @@ public sealed class EquippedWeaponView : Behaviour
             if (_model != null) Destroy(_model);
             _model = weapon == null ? null : Instantiate(weapon.heldModel!, Transform);
             foreach (var part in defaultModel) part?.SetActive(weapon == null);
+            OnShownChanged?.Invoke();
         }
-        if (IsActiveAndEnabled) SetAttackSpeed(AttackSpeed);
-    }
-
-    private void SetAttackSpeed(float speed)
-    {
-        if (_animatorHandler.IsAlive()) _animatorHandler.SetFloatVariable(AttackSpeedParameter, speed, 0f);
+        // Taking another weapon up sets the pace through the combat's weapon; this one sets it while it is held.
+        if (IsActiveAndEnabled && _combat.IsAlive()) _combat.RefreshAttackSpeed();
     }
 }
 

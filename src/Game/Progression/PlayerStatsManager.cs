@@ -11,7 +11,6 @@ namespace Dustbound.Game;
 public sealed class PlayerStatsManager : Behaviour
 {
     public const string StatDataFolder = "PlayerStatDatas";
-    public const string AttackSpeedParameter = "AttackSpeed";
 
     /// <summary>The slowest the attacks play: at 0 an attack would never end and the avatar would stand frozen.</summary>
     public const float MinimumAttackSpeed = 0.05f;
@@ -152,8 +151,8 @@ public sealed class PlayerStatsManager : Behaviour
         if (_player == null) return;
         if (damagePowerStatData != null) _player.CombatManager?.SetDamagePower(_damagePower);
         if (maxHealthStatData != null) _player.MaxHealth = _maxHealth + _maxHealthBonus;
-        if (attackSpeedStatData != null)
-            _player.AnimatorHandler?.SetFloatVariable(AttackSpeedParameter, MathF.Max(_attackSpeed, MinimumAttackSpeed), 0f);
+        // The pace also depends on the weapon held, so combat sets it.
+        if (attackSpeedStatData != null) _player.CombatManager?.RefreshAttackSpeed();
         if (movementSpeedStatData != null) _player.Movement?.SetMovementSpeed(_movementSpeed);
         if (incomeMultiplierStatData != null && _player.CollectManager != null) _player.CollectManager.IncomeMultiplier = _incomeMultiplier;
     }

@@ -17,7 +17,7 @@ public sealed class StatsScreenTests
         {
             ("Damage", player.CombatManager!.DamagePower),
             ("Health", player.MaxHealth),
-            ("Attack Speed", player.AnimatorHandler!.GetAnimator()!.GetFloat(PlayerStatsManager.AttackSpeedParameter)),
+            ("Attack Speed", player.AnimatorHandler!.GetAnimator()!.GetFloat(EquippedWeaponView.AttackSpeedParameter)),
             ("Movement Speed", player.Movement!.MovementSpeed),
             ("Income", player.CollectManager!.IncomeMultiplier),
         };
@@ -30,7 +30,7 @@ public sealed class StatsScreenTests
 
         game.Stat("Attack Speed").Values[0].valueData!.valuesByLevel[2] = 0f;
         game.Stats.Refresh();
-        Assert.Equal(PlayerStatsManager.MinimumAttackSpeed, player.AnimatorHandler.GetAnimator()!.GetFloat(PlayerStatsManager.AttackSpeedParameter));
+        Assert.Equal(PlayerStatsManager.MinimumAttackSpeed, player.AnimatorHandler.GetAnimator()!.GetFloat(EquippedWeaponView.AttackSpeedParameter));
     }
 
     [Fact]

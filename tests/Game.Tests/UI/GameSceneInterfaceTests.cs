@@ -15,7 +15,7 @@ public class GameSceneInterfaceTests
         {
             Host = new GameTestHost(dataDirectory: dataDirectory);
             Host.Host.GetSystem<InputSystem>()!.Backend = Script;
-            Host.Open("Game Scene");
+            GameScenePlay.OpenPastTheTutorial(Host);
             Host.Run(3);
         }
 
@@ -124,6 +124,33 @@ public class GameSceneInterfaceTests
         }
     }
 
+    [Fact]
+    public void The_keys_reach_the_antialiasing_and_shadow_rows_of_the_settings()
+    {
+        using var rig = new Rig();
+        rig.Tap(rig.Screens.gamePlay!.uiButtonObjects[0]);
+        rig.Host.Run(30);
+        var antialiasing = GraphicsSettings.Antialiasing;
+        var shadows = GraphicsSettings.ShadowQuality;
+
+        void Down()
+        {
+            rig.Script.Press(Key.DownArrow);
+            rig.Host.Step();
+            rig.Script.Release(Key.DownArrow);
+            rig.Host.Step();
+        }
+        for (var i = 0; i < 3; i++) Down();
+        rig.Script.Tap(Key.Enter);
+        rig.Host.Step();
+        Assert.NotEqual(antialiasing, GraphicsSettings.Antialiasing);
+        Assert.Equal(shadows, GraphicsSettings.ShadowQuality);
+        Down();
+        rig.Script.Tap(Key.Enter);
+        rig.Host.Step();
+        Assert.NotEqual(shadows, GraphicsSettings.ShadowQuality);
+    }
+
     // A white image without its picture is a blank square: the frame the scene becomes live in comes before the
     // first frame of the screens that fill pictures in, so the pictures a player sees at once are set in the scene.
     [Fact]
@@ -169,7 +196,7 @@ public class GameSceneDebugKeyTests
         using var host = new GameTestHost();
         var script = new ScriptedInput();
         host.Host.GetSystem<InputSystem>()!.Backend = script;
-        host.Open("Game Scene");
+        GameScenePlay.OpenPastTheTutorial(host);
         host.Run(3);
 
         script.Tap(Key.F8);

@@ -221,6 +221,47 @@ public class PanelBehaviourTests
     }
 }
 
+public class WeaponBarNameTests
+{
+    [Fact]
+    public void The_weapon_bar_names_the_weapon_equipped_in_the_inventory_from_the_start_and_as_it_changes()
+    {
+        var data = GameTestHost.NewDataDirectory();
+        try
+        {
+            using (var rig = new InterfaceRig(data))
+            {
+                var bar = rig.Screens.gamePlay!.GetComponentInChildren<UIWeaponBar>()!;
+                var inventory = InventoryManager.Instance!;
+                inventory.SetEquippedUniqueID(0, inventory.AddItemToInventory("Machete", 1, false)!.UniqueID);
+                Assert.Equal(["1  Scrap Machete", "2  Slime Gun"], bar.slotLabels.Select(l => l.text));
+            }
+            using (var again = new InterfaceRig(data))
+            {
+                var bar = again.Screens.gamePlay!.GetComponentInChildren<UIWeaponBar>()!;
+                var inventory = InventoryManager.Instance!;
+                Assert.Equal("1  Scrap Machete", bar.slotLabels[0].text);
+                inventory.SetEquippedUniqueID(0, string.Empty);
+                Assert.Equal("1  Sword", bar.slotLabels[0].text);
+
+                // Every weapon's name fits its slot, clear of the rounded ends.
+                foreach (var weapon in inventory.ItemDatas.OfType<WeaponData>())
+                {
+                    inventory.SetEquippedUniqueID(0, inventory.AddItemToInventory(weapon.ID, 1, false)!.UniqueID);
+                    var label = bar.slotLabels[0];
+                    Assert.Equal("1  " + weapon.DisplayName, label.text);
+                    Assert.True(label.PreferredWidth <= label.RectTransform.Rect.Width - 2f * bar.labelPadding, $"{label.text} at {label.fontSize}");
+                }
+                Assert.Empty(again.Host.Errors);
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+}
+
 public class PauseAndQuitNotificationTests
 {
     [Fact]

@@ -8,7 +8,11 @@ namespace Dustbound.Engine;
 /// </summary>
 internal struct EffectRandom
 {
-    private static uint _nextSeed = (uint)Environment.TickCount;
+    private const uint FirstSeed = 0x2545F491u;
+
+    // Fresh seeds follow one fixed sequence from the start of each host, so a run driven by fixed deltas plays its
+    // effects, and what they touch (splashes where slime lands), the same every time.
+    private static uint _nextSeed = FirstSeed;
 
     private uint _state;
 
@@ -18,6 +22,9 @@ internal struct EffectRandom
         _state = seed != 0 ? (uint)seed : unchecked(_nextSeed += 0x9E3779B9u);
         if (_state == 0) _state = 0x6D2B79F5u;
     }
+
+    /// <summary>Starts the sequence of fresh seeds again; a new host calls it.</summary>
+    public static void Reset() => _nextSeed = FirstSeed;
 
     /// <summary>A float in [0, 1).</summary>
     public float Value()

@@ -147,8 +147,25 @@ public sealed class PlayerCombatManager : Behaviour
 
     public void SetDamagePower(float v) => _damagePower = v;
 
-    /// <summary>The first active weapon at or below this object; again after the outfit changes.</summary>
-    public void RefreshWeapon() => _weapon = GetComponentInChildren<Weapon>();
+    /// <summary>The first active weapon at or below this object; again after the outfit changes. Its pace is taken up too.</summary>
+    public void RefreshWeapon()
+    {
+        _weapon = GetComponentInChildren<Weapon>();
+        RefreshAttackSpeed();
+    }
+
+    /// <summary>
+    /// Paces the attack animations: the attack speed bought in the stats times the held weapon's own pace (the fire
+    /// rate of the weapon equipped in its slot). The stats and the equipped weapon each call this when theirs changes.
+    /// </summary>
+    public void RefreshAttackSpeed()
+    {
+        var stats = _player?.StatsManager;
+        var bought = stats != null && stats.attackSpeedStatData != null ? stats.AttackSpeed : 1f;
+        var view = _weapon == null ? null : _weapon.GetComponent<EquippedWeaponView>();
+        var pace = view != null ? view.AttackSpeed : EquippedWeaponView.OwnAttackSpeed;
+        _player?.AnimatorHandler?.SetFloatVariable(EquippedWeaponView.AttackSpeedParameter, MathF.Max(bought * pace, PlayerStatsManager.MinimumAttackSpeed), 0f);
+    }
 
     private IEnumerator SubscribeToJoystick()
     {

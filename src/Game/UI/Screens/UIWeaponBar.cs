@@ -4,8 +4,9 @@ using Dustbound.Engine.UI;
 namespace Dustbound.Game;
 
 /// <summary>
-/// The avatar's weapons on the gameplay screen: a slot for each, named with its number key, the one in hand lit.
-/// Slots wired to <see cref="SelectSlot"/> take their weapon up when tapped; slots beyond the avatar's weapons hide.
+/// The avatar's weapons on the gameplay screen: a slot for each, named with its number key and the weapon it holds
+/// (the one equipped in the inventory when that weapon shows one), the one in hand lit. Slots wired to
+/// <see cref="SelectSlot"/> take their weapon up when tapped; slots beyond the avatar's weapons hide.
 /// </summary>
 public sealed class UIWeaponBar : Behaviour
 {
@@ -22,10 +23,25 @@ public sealed class UIWeaponBar : Behaviour
 
     public Color idleTextColor = new(0.95f, 0.93f, 0.9f);
 
-    private PlayerWeaponSelector? _selector;
-    private readonly Action<int> _onWeaponSelected;
+    /// <summary>A long weapon name shrinks to fit its slot, down to this size.</summary>
+    public float minLabelFontSize = 22f;
 
-    public UIWeaponBar() => _onWeaponSelected = Show;
+    /// <summary>Room kept free at each end of a slot, clear of its rounded ends.</summary>
+    public float labelPadding = 18f;
+
+    private const float LabelFontStep = 2f;
+
+    private PlayerWeaponSelector? _selector;
+    private readonly List<EquippedWeaponView?> _views = new();
+    private readonly List<float> _labelFontSizes = new();
+    private readonly Action<int> _onWeaponSelected;
+    private readonly Action _onShownChanged;
+
+    public UIWeaponBar()
+    {
+        _onWeaponSelected = Show;
+        _onShownChanged = NameSlots;
+    }
 
     public void SelectSlot(int index) => _selector?.Select(index);
 
@@ -38,18 +54,40 @@ public sealed class UIWeaponBar : Behaviour
             return;
         }
         _selector.OnWeaponSelected += _onWeaponSelected;
-        for (var i = 0; i < slots.Count; i++)
+        for (var i = 0; i < slots.Count; i++) slots[i].GameObject.SetActive(i < _selector.weapons.Count);
+        foreach (var weapon in _selector.weapons)
         {
-            var carried = i < _selector.weapons.Count;
-            slots[i].GameObject.SetActive(carried);
-            if (carried && i < slotLabels.Count) slotLabels[i].text = $"{i + 1}  {_selector.weapons[i].Name}";
+            var view = weapon.GetComponent<EquippedWeaponView>();
+            if (view != null) view.OnShownChanged += _onShownChanged;
+            _views.Add(view);
         }
+        NameSlots();
         Show(_selector.SelectedWeapon);
     }
 
     protected override void OnDestroy()
     {
         if (_selector.IsAlive()) _selector.OnWeaponSelected -= _onWeaponSelected;
+        foreach (var view in _views)
+            if (view.IsAlive()) view.OnShownChanged -= _onShownChanged;
+    }
+
+    /// <summary>Each slot's label: its number key and the name of the weapon it holds, as large as fits the slot.</summary>
+    private void NameSlots()
+    {
+        if (_selector == null) return;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(RectTransform.Of(GameObject));
+        for (var i = 0; i < slotLabels.Count && i < _selector.weapons.Count; i++)
+        {
+            var equipped = i < _views.Count ? _views[i]?.Shown : null;
+            var name = equipped != null && equipped.DisplayName.Length > 0 ? equipped.DisplayName : _selector.weapons[i].Name;
+            var label = slotLabels[i];
+            if (_labelFontSizes.Count <= i) _labelFontSizes.Add(label.fontSize);
+            label.text = $"{i + 1}  {name}";
+            var room = label.RectTransform.Rect.Width - 2f * labelPadding;
+            for (label.fontSize = _labelFontSizes[i]; label.fontSize > minLabelFontSize && label.PreferredWidth > room;)
+                label.fontSize = MathF.Max(minLabelFontSize, label.fontSize - LabelFontStep);
+        }
     }
 
     private void Show(int chosen)

@@ -195,7 +195,7 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
 
     private void InitializeCurrentQuest()
     {
-        if (SavedValues.GetInt(IsFirstQuestEventSentKey, 0) != 1)
+        if (!SavedValues.GetFlag(IsFirstQuestEventSentKey, false))
         {
             AnalyticsManager.OnQuestStart(0);
             SavedValues.SetInt(IsFirstQuestEventSentKey, 1);

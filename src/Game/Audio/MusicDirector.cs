@@ -107,6 +107,8 @@ public sealed class MusicDirector : Behaviour
             _source = source;
             _designedVolume = source?.Volume ?? 0f;
             Weight = 0f;
+            // Synthesizing a loop takes tens of milliseconds: done while the scene opens, not on the frame it first fades in.
+            _ = source?.Clip?.Samples;
         }
 
         public float Weight { get; private set; }

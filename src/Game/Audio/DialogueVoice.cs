@@ -17,6 +17,11 @@ public sealed class DialogueVoice : Behaviour
     public const float NarratorPitch = 1f;
 
     public float blipInterval = 0.06f;
+
+    /// <summary>The speakers' voices by name, as the designers cast them.</summary>
+    public List<SpeakerVoice> voices = new();
+
+    /// <summary>A speaker nobody cast gets a pitch from their name, between these two.</summary>
     public float lowestPitch = 0.75f;
     public float highestPitch = 1.35f;
 
@@ -25,10 +30,12 @@ public sealed class DialogueVoice : Behaviour
 
     private float _sinceBlip = float.PositiveInfinity;
 
-    /// <summary>The pitch a speaker talks at: the same name always gives the same voice.</summary>
+    /// <summary>The pitch a speaker talks at: their cast voice, else one from their name, the same every time.</summary>
     public float PitchOf(string speaker)
     {
         if (string.IsNullOrEmpty(speaker)) return NarratorPitch;
+        for (var i = 0; i < voices.Count; i++)
+            if (string.Equals(voices[i].speaker, speaker, StringComparison.Ordinal)) return voices[i].pitch;
         // FNV-1a over the name: stable across runs, unlike string.GetHashCode.
         var hash = 2166136261u;
         foreach (var c in speaker) hash = (hash ^ c) * 16777619u;
@@ -57,4 +64,14 @@ public sealed class DialogueVoice : Behaviour
     // The line is being revealed: some of it, not all, is visible.
     private static bool IsTyping(Text text) =>
         text.GameObject.ActiveInHierarchy && text.maxVisibleCharacters >= 0 && text.maxVisibleCharacters < text.text.Length;
+}
+
+/// <summary>How one speaker sounds.</summary>
+public sealed class SpeakerVoice
+{
+    /// <summary>The name the speaker's lines carry.</summary>
+    public string speaker = string.Empty;
+
+    /// <summary>1 is the blip as made; 2 an octave up.</summary>
+    public float pitch = 1f;
 }

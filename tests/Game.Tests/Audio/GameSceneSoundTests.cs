@@ -202,6 +202,37 @@ public sealed class GameSceneSoundTests
         Assert.All(effects, v => Assert.Equal(soundOn, v.Volume > 0f));
     }
 
+    [Fact]
+    public void Each_speaker_blips_at_their_own_pitch_while_a_line_types_in_also_with_the_game_paused()
+    {
+        using var game = new ProgressionPlay();
+        var voice = EngineObject.FindObjectOfType<DialogueVoice>()!;
+        var panel = Panel();
+        Time.TimeScale = 0f;
+        game.Audio.Started.Clear();
+
+        panel.Show([
+            new Dialogue { CharacterName = "Mara", DialogueText = "Raiders came by the dry river." },
+            new Dialogue { CharacterName = "Stranger", DialogueText = "Not my raiders." },
+        ]);
+        game.Host.Run(60);
+        var first = Blips(game);
+        game.Audio.Started.Clear();
+        panel.OnClickNextDialogueButton();
+        game.Host.Run(60);
+        var second = Blips(game);
+
+        // A line types in over a quarter of a second: a few blips, then silence until the next line.
+        Assert.InRange(first.Length, 3, 6);
+        Assert.InRange(second.Length, 3, 6);
+        Assert.All(first, p => Assert.InRange(p / voice.PitchOf("Mara"), 1f - DialogueVoice.LetterPitchSpread, 1f + DialogueVoice.LetterPitchSpread));
+        Assert.All(second, p => Assert.InRange(p / voice.PitchOf("Stranger"), 1f - DialogueVoice.LetterPitchSpread, 1f + DialogueVoice.LetterPitchSpread));
+        Assert.InRange(voice.PitchOf("Stranger"), voice.lowestPitch, voice.highestPitch);
+    }
+
+    private static float[] Blips(ProgressionPlay game) =>
+        game.Audio.Started.Where(s => s.Clip == "Dialogue Blip").Select(s => s.Pitch).ToArray();
+
     /// <summary>The game screen's conversation panel; a plain one is made while the scene has none.</summary>
     private static DialogueUI Panel()
     {

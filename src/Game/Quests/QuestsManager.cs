@@ -177,6 +177,11 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
         yield return WaitForEndOfFrame.Instance;
         for (var i = 0; i < _lastSavedQuestNo && i < _quests.Count; i++) _quests[i].ApplyResultsAfterGameLoad();
         yield return WaitForEndOfFrame.Instance;
+        if (GameManager.Instance is { isStoryPlayed: false })
+        {
+            _isReady = true;
+            yield break;
+        }
         UIManager.Instance?.overlay?.DoBlackout(string.Empty, 0f);
         InitializeCurrentQuest();
         OnQuestsChanged?.Invoke();

@@ -351,8 +351,9 @@ public sealed partial class Enemy : NPC
 
     private void Sunk()
     {
+        // An enemy placed in the level, not taken from a pool, has no pool to go back to.
         var pooled = GetComponent<EnemyPoolObject>();
-        if (pooled != null && ObjectPoolingManager.Instance is { } pools) pools.ReturnObjectToPool(pooled);
+        if (pooled is { OwnerPoolIndex: >= 0 } && ObjectPoolingManager.Instance is { } pools) pools.ReturnObjectToPool(pooled);
         else Destroy(GameObject);
     }
 

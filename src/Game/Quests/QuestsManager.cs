@@ -195,7 +195,7 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
 
     private void InitializeCurrentQuest()
     {
-        if (SavedValues.GetInt(IsFirstQuestEventSentKey, 0) != 1)
+        if (!SavedValues.GetFlag(IsFirstQuestEventSentKey, false))
         {
             AnalyticsManager.OnQuestStart(0);
             SavedValues.SetInt(IsFirstQuestEventSentKey, 1);
@@ -251,6 +251,7 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
         var quest = _currentQuest;
         if (quest == null || _isCurrentQuestCompleted) return;
         _isCurrentQuestCompleted = true;
+        GameManager.Instance?.audioManager?.PlayQuestComplete();
         SetLineVisible(false);
         _ui?.ShowCompleteGroup();
         quest.OnQuestEnded();

@@ -323,6 +323,7 @@ public sealed partial class Enemy : NPC
     public override void Died(bool isByCriticalDamage)
     {
         base.Died(isByCriticalDamage);
+        GameManager.Instance?.audioManager?.PlayEnemyDeath();
         // What it was doing ends with it: no circle fills on for a dead caster, no corpse fires, and a cast held
         // over its head does not hide its fall.
         if (_isInSkillSequence || _isInProjectileAttackSequence) CrossFade(defaultAnimationState, SkillLayer);

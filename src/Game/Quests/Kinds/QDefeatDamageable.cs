@@ -47,10 +47,17 @@ public sealed class QDefeatDamageable : Quest
     {
         base.OnQuestStarted();
         SetActive(hideTheseObjectsAtStartAndThenActivateAtEnd, false);
+        var defeatedAlready = 0;
         for (var i = 0; i < damageables.Count; i++)
         {
             var damageable = damageables[i];
-            if (damageable.IsDestroyed) continue;
+            // A target beaten before the quest began (the avatar fights on through the pause after the last quest)
+            // is defeated all the same; not counting it would leave the quest one death short for ever.
+            if (damageable.IsDestroyed || damageable.HealthController != null && !damageable.IsAlive)
+            {
+                if (!isRandomEnemyQuest) defeatedAlready++;
+                continue;
+            }
             if (!isRandomEnemyQuest)
             {
                 damageable.OnDied -= _onADamageableDied;
@@ -59,6 +66,7 @@ public sealed class QDefeatDamageable : Quest
             BringOn(damageable, true, hideDamageablesUntilStart,
                 setDamageablesAsCantMoveUntilStart && !doNotSetAsCanMoveThatSetAsCantMoveOnesAtStart);
         }
+        if (defeatedAlready > 0) QuestsManager.Instance?.IncreaseQuestProgression(defeatedAlready);
         if (!isRandomEnemyQuest) return;
         var level = GameManager.Instance?.levelManager?.currentLevel;
         if (level == null) Log.Error($"Quest '{Name}' counts the enemies leaving the level, but there is no level; it cannot be completed.");

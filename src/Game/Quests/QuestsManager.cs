@@ -251,6 +251,7 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
         var quest = _currentQuest;
         if (quest == null || _isCurrentQuestCompleted) return;
         _isCurrentQuestCompleted = true;
+        GameManager.Instance?.audioManager?.PlayQuestComplete();
         SetLineVisible(false);
         _ui?.ShowCompleteGroup();
         quest.OnQuestEnded();

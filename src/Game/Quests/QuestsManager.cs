@@ -177,6 +177,11 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
         yield return WaitForEndOfFrame.Instance;
         for (var i = 0; i < _lastSavedQuestNo && i < _quests.Count; i++) _quests[i].ApplyResultsAfterGameLoad();
         yield return WaitForEndOfFrame.Instance;
+        if (GameManager.Instance is { isStoryPlayed: false })
+        {
+            _isReady = true;
+            yield break;
+        }
         UIManager.Instance?.overlay?.DoBlackout(string.Empty, 0f);
         InitializeCurrentQuest();
         OnQuestsChanged?.Invoke();
@@ -190,7 +195,7 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
 
     private void InitializeCurrentQuest()
     {
-        if (SavedValues.GetInt(IsFirstQuestEventSentKey, 0) != 1)
+        if (!SavedValues.GetFlag(IsFirstQuestEventSentKey, false))
         {
             AnalyticsManager.OnQuestStart(0);
             SavedValues.SetInt(IsFirstQuestEventSentKey, 1);
@@ -246,6 +251,7 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
         var quest = _currentQuest;
         if (quest == null || _isCurrentQuestCompleted) return;
         _isCurrentQuestCompleted = true;
+        GameManager.Instance?.audioManager?.PlayQuestComplete();
         SetLineVisible(false);
         _ui?.ShowCompleteGroup();
         quest.OnQuestEnded();

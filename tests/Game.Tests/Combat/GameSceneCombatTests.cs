@@ -50,7 +50,7 @@ public sealed class GameSceneCombatTests
         using var host = new GameTestHost();
         var input = new ScriptedInput();
         host.Host.GetSystem<InputSystem>()!.Backend = input;
-        host.Open("Game Scene");
+        GameScenePlay.OpenPastTheTutorial(host);
         var first = GameManager.Instance!.Player!;
 
         first.KillForcefully();
@@ -75,7 +75,7 @@ public sealed class GameSceneCombatTests
     public void The_low_health_notice_shows_below_three_tenths_and_a_blow_while_it_fades_away_brings_it_back()
     {
         using var host = new GameTestHost();
-        host.Open("Game Scene");
+        GameScenePlay.OpenPastTheTutorial(host);
         var player = GameManager.Instance!.Player!;
         var notice = UIManager.Instance!.gamePlay!.healthIsLowNotificationGroup!;
         Assert.False(notice.GameObject.ActiveSelf);

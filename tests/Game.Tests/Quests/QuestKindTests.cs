@@ -157,6 +157,27 @@ public class QuestKindTests
         Assert.Equal(0, rig.Manager.CurrentProgression);
     }
 
+    // Beaten in the quest before (a lesson fought on the same raiders), or gone altogether: counted as it starts.
+    [Fact]
+    public void A_defeat_quest_counts_its_targets_already_down_or_gone_when_it_starts()
+    {
+        using var rig = new QuestRig();
+        var before = rig.Add<Quest>("Before");
+        var defeat = rig.Add<QDefeatDamageable>("Defeat", target: 3);
+        for (var i = 0; i < 3; i++) defeat.damageables.Add(Target(rig, "Target " + i));
+        rig.StartReady();
+        Assert.Same(before, rig.Current);
+        defeat.damageables[0].GetDamage(100f, false);
+        EngineObject.Destroy(defeat.damageables[1].GameObject);
+        rig.Manager.SetQuestProgression(1);
+        rig.Wait(1.1f);
+        rig.Step();
+        Assert.Same(defeat, rig.Current);
+        Assert.Equal((2, false), (rig.Manager.CurrentProgression, rig.Manager.IsCurrentQuestCompleted));
+        defeat.damageables[2].GetDamage(100f, false);
+        Assert.True(rig.Manager.IsCurrentQuestCompleted);
+    }
+
     private static Damageable Target(QuestRig rig, string name)
     {
         var target = QuestRig.Child(rig.Chain, name);

@@ -6,7 +6,9 @@ namespace Dustbound.Game;
 /// <summary>
 /// Buy a passive upgrade: the avatar holds still, a hand points at the pop-up's button until the pop-up has been
 /// opened, and the quest completes once one of its upgrades is bought while the pop-up is open. The button can wait
-/// invisible and untouchable until the quest starts.
+/// invisible and untouchable until the quest starts. A player who could not buy any of them is never stuck: the
+/// lesson tops the inventory up to the first one's price, or, when none can be bought at the player's level yet,
+/// grants the first one outright, and a floating text over the avatar says so.
 /// </summary>
 public sealed class QBuyPassiveUpgrade : Quest
 {
@@ -19,6 +21,9 @@ public sealed class QBuyPassiveUpgrade : Quest
     public GameObject? uiPanel;
 
     public List<PassiveUpgradeData> passiveUpgradeDatas = new();
+
+    /// <summary>The floating text that tells of a top-up or a grant.</summary>
+    public WorldTextEffect? worldTextEffectPrefab;
 
     private CanvasGroup? _buttonCanvasGroup;
     private bool _isUIOpened;
@@ -43,6 +48,7 @@ public sealed class QBuyPassiveUpgrade : Quest
         }
         _isUIOpened = false;
         if (Avatar is { } player) player.IsInTutorial = true;
+        MakeSureOneCanBeBought();
     }
 
     public override void ManualUpdate()
@@ -74,4 +80,40 @@ public sealed class QBuyPassiveUpgrade : Quest
     }
 
     private static Player? Avatar => GameManager.Instance?.Player;
+
+    private void MakeSureOneCanBeBought()
+    {
+        PassiveUpgradeData? first = null;
+        for (var i = 0; i < passiveUpgradeDatas.Count; i++)
+        {
+            var upgrade = passiveUpgradeDatas[i];
+            if (upgrade == null) continue;
+            if (upgrade.IsUnlocked || upgrade.IsAvailableToBuy) return;
+            if (first == null || !first.IsReadyToUnlock && upgrade.IsReadyToUnlock) first = upgrade;
+        }
+        if (first == null)
+        {
+            Log.Error($"Quest '{Name}' lists no passive upgrade to buy; it cannot be completed.");
+            return;
+        }
+        if (!first.IsReadyToUnlock)
+        {
+            first.IsUnlocked = true;
+            Tell($"{first.displayName} unlocked for you!");
+            return;
+        }
+        var price = first.unlockItemRequirement;
+        var inventory = InventoryManager.Instance;
+        if (price.itemData == null || inventory == null) return;
+        var missing = price.priceAmount - inventory.GetTotalCountByData(price.itemData);
+        if (missing <= 0) return;
+        inventory.AddItemToInventory(price.itemData, missing, true);
+        Tell($"+{missing} {price.itemData.DisplayName} for {first.displayName}");
+    }
+
+    private void Tell(string text)
+    {
+        Log.Info($"Quest '{Name}': {text}");
+        if (Avatar is { } player) WorldNotice.Show(worldTextEffectPrefab, player.Transform.Position, text);
+    }
 }

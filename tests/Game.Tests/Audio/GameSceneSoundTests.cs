@@ -233,22 +233,7 @@ public sealed class GameSceneSoundTests
     private static float[] Blips(ProgressionPlay game) =>
         game.Audio.Started.Where(s => s.Clip == "Dialogue Blip").Select(s => s.Pitch).ToArray();
 
-    /// <summary>The game screen's conversation panel; a plain one is made while the scene has none.</summary>
-    private static DialogueUI Panel()
-    {
-        var gamePlay = UIManager.Instance!.gamePlay!;
-        if (gamePlay.dialogueUI != null) return gamePlay.dialogueUI;
-        var holder = new GameObject("Dialogue");
-        holder.Transform.SetParent(gamePlay.Transform);
-        var panel = holder.AddComponent<DialogueUI>();
-        var box = new GameObject("Panel");
-        box.Transform.SetParent(holder.Transform);
-        panel.canvasGroup = box.AddComponent<CanvasGroup>();
-        var line = new GameObject("Line");
-        line.Transform.SetParent(box.Transform);
-        panel.dialogueText = line.AddComponent<Text>();
-        return gamePlay.dialogueUI = panel;
-    }
+    private static DialogueUI Panel() => UIManager.Instance!.gamePlay!.dialogueUI!;
 
     private static void Tap(ProgressionPlay game, GameObject target)
     {

@@ -20,9 +20,11 @@ public sealed class AutoplayResumeTests
                 var quests = QuestsManager.Instance!.quests;
                 killedAt = Random.Shared.Next(1, quests.Count);
                 title = quests[killedAt].Title;
-                AutoplayChainTests.PlayUntil(host, driver, () => QuestsManager.Instance?.CurrentQuest == quests[killedAt]);
-                // Some way into the quest, then the game is killed: the host goes without being told to quit.
-                host.Run(30, AutoplayChainTests.FrameTime);
+                // By its place in the chain: the opening ride loads the scene afresh, with quests of its own.
+                AutoplayChainTests.PlayUntil(host, driver, () => QuestsManager.Instance?.CurrentQuest?.QuestNo == killedAt);
+                // A little way into the quest, then the game is killed: the host goes without being told to quit.
+                // Some quests are done within a second (a slider slid, a companion joining), so it is soon after.
+                host.Run(5, AutoplayChainTests.FrameTime);
             }
 
             using (var host = new GameTestHost(dataDirectory: data))

@@ -154,7 +154,7 @@ public sealed class TutorialPlayTests
                 SavedValues.SetInt(QuestsManager.LastSavedQuestNoKey, GameScenePlay.FirstQuestAfterTheTutorial + 8);
                 DataManager.PlayerLevel = 2;
                 var play = new GameScenePlay(host);
-                var barrier = EngineObject.FindObjectsOfType<Blockate>().Single(b => b.targetQuest != null);
+                var barrier = EngineObject.FindObjectsOfType<Blockate>().Single(b => b.Name == "West Road Barrier");
                 var pip = EngineObject.FindObjectsOfType<Companion>(includeInactive: true).Single(c => c.Name == "Pip");
                 Assert.False(EngineObject.FindObjectsOfType<Blockate>().Any(b => b.IsLevelGated && b.unlockLevel <= 2), "a barrier of a level reached is still there");
 
@@ -209,7 +209,7 @@ public sealed class TutorialPlayTests
                 host.Run(2);
                 var area = EngineObject.FindObjectsOfType<CompanionIdleArea>().Single(a => a.Name == "Camp Rest Spot");
                 Assert.Contains(area.companions, c => c.Name == "Pip");
-                Assert.DoesNotContain(EngineObject.FindObjectsOfType<Blockate>(), b => b.targetQuest != null);
+                Assert.DoesNotContain(EngineObject.FindObjectsOfType<Blockate>(), b => b.Name == "West Road Barrier");
                 Assert.Empty(host.Errors);
             }
         }

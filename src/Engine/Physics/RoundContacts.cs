@@ -15,10 +15,10 @@ namespace Dustbound.Engine;
 internal static class RoundContacts
 {
     /// <summary>Below this sine of the angle between two capsules' axes they count as lying side by side.</summary>
-    private const float SideBySideSine = 0.02f;
+    public const float SideBySideSine = 0.02f;
 
     /// <summary>Closer segments than this give no direction to push along.</summary>
-    private const float MinDistance = 1e-4f;
+    public const float MinDistance = 1e-4f;
 
     public const int MaxContacts = 2;
 
@@ -81,7 +81,7 @@ internal static class RoundContacts
         return 1;
     }
 
-    private static bool IsRound(ColliderShape shape) => shape.OriginalShape is CapsuleShape or SphereShape;
+    public static bool IsRound(ColliderShape shape) => shape.OriginalShape is CapsuleShape or SphereShape;
 
     /// <summary>The contact of the point <paramref name="onFirst"/> of the first segment with the nearest point of the second.</summary>
     private static bool TryContact(Vector3 onFirst, Vector3 q0, Vector3 q1, float radius1, float radius2, out Contact contact)
@@ -98,7 +98,8 @@ internal static class RoundContacts
         return true;
     }
 
-    private static bool TrySegmentOf(ColliderShape shape, out Vector3 start, out Vector3 end, out float radius)
+    /// <summary>The segment of a round shape in the world, and its radius; false for any other shape.</summary>
+    public static bool TrySegmentOf(ColliderShape shape, out Vector3 start, out Vector3 end, out float radius)
     {
         var rotation = shape.RigidBody.Orientation.ToNumerics();
         var centre = shape.RigidBody.Position.ToNumerics() + Vector3.Transform(shape.Translation.ToNumerics(), rotation);

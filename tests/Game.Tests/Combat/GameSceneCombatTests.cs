@@ -116,7 +116,7 @@ public sealed class GameSceneCombatTests
         var enemies = play.Level.damageables.OfType<Enemy>().ToList();
 
         Assert.Empty(host.Errors);
-        Assert.Equal(["Caster", "Caster Elder", "Raider", "Raider Brute", "Raider Scrapper", "Raider Warlord", "Shooter", "Shooter Veteran"],
+        Assert.Equal(["Caster", "Caster Elder", "Raider", "Raider Brute", "Raider Scrapper", "Shooter", "Shooter Veteran", "Warlord"],
             enemies.Select(e => e.Name.Replace("(Clone)", "")).Distinct().Order());
         var edge = EngineObject.FindObjectOfType<WorldEdge>()!;
         Assert.All(enemies, e =>

@@ -22,9 +22,10 @@ public sealed class AutoplayResumeTests
                 title = quests[killedAt].Title;
                 // By its place in the chain: the opening ride loads the scene afresh, with quests of its own.
                 AutoplayChainTests.PlayUntil(host, driver, () => QuestsManager.Instance?.CurrentQuest?.QuestNo == killedAt);
-                // A little way into the quest, then the game is killed: the host goes without being told to quit.
-                // Some quests are done within a second (a slider slid, a companion joining), so it is soon after.
-                host.Run(5, AutoplayChainTests.FrameTime);
+                // Just into the quest, then the game is killed: the host goes without being told to quit. Some
+                // quests are done and claimed within a few frames (a count already held, a slider slid), so the
+                // kill comes on the next frame, before the driver could move the chain on.
+                host.Run(1, AutoplayChainTests.FrameTime);
             }
 
             using (var host = new GameTestHost(dataDirectory: data))

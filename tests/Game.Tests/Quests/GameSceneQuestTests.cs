@@ -200,7 +200,7 @@ public sealed class GameSceneQuestTests
                 DataManager.PlayerLevel = 2;
                 game.Play.TalkThrough();
                 game.Claim();
-                Assert.Equal("Drive off 5 enemies in the east", Game.Title);
+                Assert.Equal("Drive off 8 enemies in the east", Game.Title);
                 Assert.Empty(game.Host.Errors);
                 Assert.Contains($"Quest:Complete:{GameScenePlay.FirstQuestAfterTheTutorial + 8}", string.Join(" ", game.Host.Log.Messages(LogLevel.Info)));
             }

@@ -166,12 +166,15 @@ public sealed class TutorialPlayTests
                 host.StepUntil(() => GameManager.Instance!.cameraManager!.IsTargetCurrentTransition(barrier.Transform), maxFrames: 60 * 5);
                 host.StepUntil(() => !barrier.GameObject.ActiveSelf, maxFrames: 60 * 5);
 
-                // Level 3 opens the east as well: any five enemies driven off there will do.
-                WaitForQuest(host, "Drive off 5 enemies in the east");
+                // The east is open as well: any eight enemies driven off there will do.
+                WaitForQuest(host, "Drive off 8 enemies in the east");
                 var level = GameManager.Instance!.levelManager!.currentLevel!;
-                for (var driven = 0; driven < 5; driven++)
+                Enemy? NextEnemy() => level.damageables.OfType<Enemy>().FirstOrDefault(e => e.IsAlive && e.GameObject.ActiveInHierarchy);
+                for (var driven = 0; driven < 8; driven++)
                 {
-                    var enemy = level.damageables.OfType<Enemy>().First(e => e.IsAlive && e.GameObject.ActiveInHierarchy);
+                    // The camps send more as theirs fall.
+                    host.StepUntil(() => NextEnemy() != null, maxFrames: 60 * 30);
+                    var enemy = NextEnemy()!;
                     enemy.GetDamage(enemy.MaxHealth * 10f, false);
                 }
                 host.StepUntil(() => Chain.IsCurrentQuestCompleted, maxFrames: 60 * 15);
@@ -250,9 +253,9 @@ public sealed class TutorialPlayTests
         // Pip walks up and tells of the warlord.
         WaitForQuest(host, "Hear Pip out");
         play.TalkThrough();
-        WaitForQuest(host, "Gather 30 scrap");
+        WaitForQuest(host, "Gather 60 scrap");
         Assert.True(play.Player.IsCanMove);
-        inventory.AddItemToInventory("Scrap", 30, true);
+        inventory.AddItemToInventory("Scrap", 60, true);
         Claim(play);
 
         // The workshop's pad takes what it costs.

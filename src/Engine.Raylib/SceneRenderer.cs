@@ -246,7 +246,7 @@ internal sealed class SceneRenderer : IDisposable
         var quality = GraphicsSettings.ShadowQuality;
         if (light == null || light.shadows == LightShadows.None || quality == ShadowQuality.Off || !Gl.IsLoaded) return false;
         if (_lowestReceiver > _highestReceiver || _casterCandidates.Count == 0) return false;
-        _shadowMap.Resize(quality == ShadowQuality.High ? 2048 : 1024);
+        _shadowMap.Resize(quality switch { ShadowQuality.High => 2048, ShadowQuality.Medium => 1024, _ => 512 });
         var distance = MathF.Min(MathF.Max(light.shadowDistance, camera.nearClipPlane + 1f), camera.farClipPlane);
         if (!_shadowMap.FitView(camera, light, distance, _lowestReceiver, _highestReceiver)) return false;
 

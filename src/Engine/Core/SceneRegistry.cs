@@ -188,16 +188,16 @@ internal sealed class SceneRegistry
 
     // ---- searches over the live scenes ----
 
-    private IEnumerable<Scene> LiveScenes()
-    {
-        foreach (var scene in _loaded) yield return scene;
-        yield return Persistent;
-    }
+    // The loaded scenes, then the one of objects kept across loads: walked by index, since a search for a
+    // manager can run every frame and must make no garbage.
+    private int LiveSceneCount => _loaded.Count + 1;
+
+    private Scene LiveScene(int index) => index < _loaded.Count ? _loaded[index] : Persistent;
 
     public T? FindFirst<T>(bool includeInactive) where T : class
     {
-        foreach (var scene in LiveScenes())
-            foreach (var root in scene.RootList)
+        for (var index = 0; index < LiveSceneCount; index++)
+            foreach (var root in LiveScene(index).RootList)
             {
                 if (root.IsDestroyed) continue;
                 var found = root.GetComponentInChildren<T>(includeInactive);
@@ -209,8 +209,8 @@ internal sealed class SceneRegistry
     public void FindAll<T>(List<T> results, bool includeInactive) where T : class
     {
         var scratch = new List<T>();
-        foreach (var scene in LiveScenes())
-            foreach (var root in scene.RootList)
+        for (var index = 0; index < LiveSceneCount; index++)
+            foreach (var root in LiveScene(index).RootList)
             {
                 if (root.IsDestroyed) continue;
                 root.GetComponentsInChildren(scratch, includeInactive);
@@ -221,8 +221,8 @@ internal sealed class SceneRegistry
     public GameObject? FindObject(string nameOrPath)
     {
         var slash = nameOrPath.IndexOf('/');
-        foreach (var scene in LiveScenes())
-            foreach (var root in scene.RootList)
+        for (var index = 0; index < LiveSceneCount; index++)
+            foreach (var root in LiveScene(index).RootList)
             {
                 if (root.IsDestroyed || !root.ActiveInHierarchy) continue;
                 if (slash >= 0)
@@ -261,8 +261,8 @@ internal sealed class SceneRegistry
     public GameObject[] FindAllWithTag(string tag)
     {
         var result = new List<GameObject>();
-        foreach (var scene in LiveScenes())
-            foreach (var root in scene.RootList)
+        for (var index = 0; index < LiveSceneCount; index++)
+            foreach (var root in LiveScene(index).RootList)
                 CollectTagged(root, tag, result);
         return result.ToArray();
     }

@@ -65,6 +65,9 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
+            // Writing what is already there changes nothing, and everything below and watching this transform is
+            // spared; an interface rectangle still hears every write, since a write pins its anchored position.
+            if (value == _localPosition && PositionListener == null) return;
             _localPosition = value;
             MarkDirty();
             PositionListener?.LocalPositionWritten();
@@ -74,13 +77,24 @@ public sealed class Transform : Component
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var rotation = Quaternion.Normalize(value);
+            if (rotation == _localRotation) return;
+            _localRotation = rotation;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local rotation as Euler degrees (z, then x, then y), each in [0, 360).</summary>

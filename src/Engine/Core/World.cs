@@ -89,23 +89,23 @@ internal sealed class World
                 if (behaviour.EnabledCalled) Disable(behaviour);
                 behaviour.StopAllRoutines();
             }
-            else if (component is not Transform && _engineEnabled.Remove(component)) SafeCall(component.EngineDisable, component, "disable");
+            else if (component is not Transform && _engineEnabled.Remove(component)) SafeCall(component, Step.EngineDisable);
             return;
         }
 
         if (behaviour == null)
         {
             if (component is Transform) return;
-            if (_engineAwoken.Add(component)) SafeCall(component.EngineAwake, component, "create");
-            if (!component.IsDestroyed && go.ActiveInHierarchy && _engineEnabled.Add(component)) SafeCall(component.EngineEnable, component, "enable");
+            if (_engineAwoken.Add(component)) SafeCall(component, Step.EngineAwake);
+            if (!component.IsDestroyed && go.ActiveInHierarchy && _engineEnabled.Add(component)) SafeCall(component, Step.EngineEnable);
             return;
         }
 
         if (!behaviour.Awoken)
         {
             behaviour.Awoken = true;
-            SafeCall(behaviour.EngineAwake, behaviour, "create");
-            SafeCall(behaviour.RunAwake, behaviour, "Awake");
+            SafeCall(behaviour, Step.EngineAwake);
+            SafeCall(behaviour, Step.Awake);
             if (behaviour.IsDestroyed || !go.ActiveInHierarchy) return;
         }
 
@@ -129,8 +129,8 @@ internal sealed class World
             behaviour.StartQueued = true;
             _pendingStarts.Add(behaviour);
         }
-        SafeCall(behaviour.EngineEnable, behaviour, "enable");
-        SafeCall(behaviour.RunOnEnable, behaviour, "OnEnable");
+        SafeCall(behaviour, Step.EngineEnable);
+        SafeCall(behaviour, Step.OnEnable);
     }
 
     private void Disable(Behaviour behaviour)
@@ -139,8 +139,8 @@ internal sealed class World
         _updates.Remove(behaviour);
         _fixedUpdates.Remove(behaviour);
         _lateUpdates.Remove(behaviour);
-        SafeCall(behaviour.EngineDisable, behaviour, "disable");
-        SafeCall(behaviour.RunOnDisable, behaviour, "OnDisable");
+        SafeCall(behaviour, Step.EngineDisable);
+        SafeCall(behaviour, Step.OnDisable);
     }
 
     // ---- per-frame passes ----
@@ -157,7 +157,7 @@ internal sealed class World
                 behaviour.StartQueued = false;
                 if (behaviour.Started || !behaviour.IsActiveAndEnabled) continue;
                 behaviour.Started = true;
-                SafeCall(behaviour.RunStart, behaviour, "Start");
+                SafeCall(behaviour, Step.Start);
             }
             _startsInProgress.Clear();
         }
@@ -279,7 +279,7 @@ internal sealed class World
         foreach (var go in list)
             foreach (var c in go.ComponentList.ToArray())
                 if (c is Behaviour b && b.EnabledCalled) Disable(b);
-                else if (c is not Behaviour && _engineEnabled.Remove(c)) SafeCall(c.EngineDisable, c, "disable");
+                else if (c is not Behaviour && _engineEnabled.Remove(c)) SafeCall(c, Step.EngineDisable);
         foreach (var go in list)
         {
             foreach (var c in go.ComponentList.ToArray()) TearDownComponent(c);
@@ -306,33 +306,33 @@ internal sealed class World
             if (behaviour.Awoken)
             {
                 behaviour.Awoken = false;
-                SafeCall(behaviour.RunOnDestroy, behaviour, "OnDestroy");
-                SafeCall(behaviour.EngineDestroy, behaviour, "destroy");
+                SafeCall(behaviour, Step.OnDestroy);
+                SafeCall(behaviour, Step.EngineDestroy);
             }
             // A first-frame step still queued is skipped when its turn comes: destroyed, it is no longer enabled.
         }
         else if (component is not Transform)
         {
-            if (_engineEnabled.Remove(component)) SafeCall(component.EngineDisable, component, "disable");
-            if (_engineAwoken.Remove(component)) SafeCall(component.EngineDestroy, component, "destroy");
+            if (_engineEnabled.Remove(component)) SafeCall(component, Step.EngineDisable);
+            if (_engineAwoken.Remove(component)) SafeCall(component, Step.EngineDestroy);
         }
     }
 
     // ---- application notifications ----
 
-    public void BroadcastPause(bool paused) => Broadcast(b => b.RunApplicationPause(paused), "OnApplicationPause");
+    public void BroadcastPause(bool paused) => Broadcast(paused ? Step.Paused : Step.Resumed);
 
-    public void BroadcastFocus(bool focused) => Broadcast(b => b.RunApplicationFocus(focused), "OnApplicationFocus");
+    public void BroadcastFocus(bool focused) => Broadcast(focused ? Step.Focused : Step.Unfocused);
 
-    public void BroadcastQuit() => Broadcast(b => b.RunApplicationQuit(), "OnApplicationQuit");
+    public void BroadcastQuit() => Broadcast(Step.Quit);
 
-    private void Broadcast(Action<Behaviour> step, string name)
+    private void Broadcast(Step step)
     {
         var targets = new List<Behaviour>();
         Scenes.FindAll(targets, includeInactive: false);
         foreach (var behaviour in targets)
             if (behaviour.IsActiveAndEnabled)
-                SafeCall(() => step(behaviour), behaviour, name);
+                SafeCall(behaviour, step);
     }
 
     // ---- helpers ----
@@ -364,17 +364,50 @@ internal sealed class World
         for (var i = 0; i < children.Count; i++) AddSubtree(children[i].GameObject, list);
     }
 
-    private static void SafeCall(Action step, Component component, string stepName)
+    /// <summary>The lifecycle steps the world calls; named so a call needs no delegate, which would be garbage.</summary>
+    private enum Step
+    {
+        EngineAwake, Awake, EngineEnable, OnEnable, EngineDisable, OnDisable, Start, OnDestroy, EngineDestroy,
+        Paused, Resumed, Focused, Unfocused, Quit,
+    }
+
+    private static void SafeCall(Component component, Step step)
     {
         try
         {
-            step();
+            switch (step)
+            {
+                case Step.EngineAwake: component.EngineAwake(); break;
+                case Step.EngineEnable: component.EngineEnable(); break;
+                case Step.EngineDisable: component.EngineDisable(); break;
+                case Step.EngineDestroy: component.EngineDestroy(); break;
+                case Step.Awake: ((Behaviour)component).RunAwake(); break;
+                case Step.OnEnable: ((Behaviour)component).RunOnEnable(); break;
+                case Step.OnDisable: ((Behaviour)component).RunOnDisable(); break;
+                case Step.Start: ((Behaviour)component).RunStart(); break;
+                case Step.OnDestroy: ((Behaviour)component).RunOnDestroy(); break;
+                case Step.Paused or Step.Resumed: ((Behaviour)component).RunApplicationPause(step == Step.Paused); break;
+                case Step.Focused or Step.Unfocused: ((Behaviour)component).RunApplicationFocus(step == Step.Focused); break;
+                case Step.Quit: ((Behaviour)component).RunApplicationQuit(); break;
+            }
         }
         catch (Exception e)
         {
-            StepFaults.Report(e, component, stepName);
+            StepFaults.Report(e, component, NameOf(step));
         }
     }
+
+    private static string NameOf(Step step) => step switch
+    {
+        Step.EngineAwake => "create",
+        Step.EngineEnable => "enable",
+        Step.EngineDisable => "disable",
+        Step.EngineDestroy => "destroy",
+        Step.Paused or Step.Resumed => "OnApplicationPause",
+        Step.Focused or Step.Unfocused => "OnApplicationFocus",
+        Step.Quit => "OnApplicationQuit",
+        _ => step.ToString(),
+    };
 }
 
 /// <summary>Which per-frame steps a behaviour class overrides; read once per class.</summary>

@@ -244,9 +244,10 @@ internal sealed class PhysicsBody : TransformWatcher
         if (!moved && !turned) return false;
         _syncedPosition = position;
         _syncedRotation = rotation;
-        // Each write moves the body in the broad phase: only what changed is written.
-        if (moved || CenterOfMass != Vector3.Zero) Jitter.Position = (position + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
-        if (turned) Jitter.Orientation = rotation.ToJitter();
+        // Each write of the library's pose moves the body in the broad phase, so the turn goes straight into its
+        // data and the one write of the place moves it for both.
+        if (turned) Jitter.Data.Orientation = rotation.ToJitter();
+        Jitter.Position = (position + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
         _world.NoteMoved(this);
         return true;
     }

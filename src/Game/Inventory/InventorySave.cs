@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Dustbound.Game;
@@ -40,30 +41,37 @@ public sealed class InventorySave
         return total;
     }
 
-    public string ToJson()
+    public string ToJson() => ToJson(Items);
+
+    // One buffer and writer per thread serve every save: the inventory is written with every unit paid.
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _jsonBuffer;
+    [ThreadStatic] private static Utf8JsonWriter? _jsonWriter;
+
+    /// <summary>The JSON text of <paramref name="items"/> as saved; nothing is allocated but the text itself.</summary>
+    public static string ToJson(List<InventoryItem> items)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        var buffer = _jsonBuffer ??= new ArrayBufferWriter<byte>(256);
+        buffer.ResetWrittenCount();
+        var writer = _jsonWriter ??= new Utf8JsonWriter(buffer);
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        writer.WriteStartArray("Items");
+        foreach (var item in items)
         {
             writer.WriteStartObject();
-            writer.WriteStartArray("Items");
-            foreach (var item in Items)
-            {
-                writer.WriteStartObject();
-                writer.WriteString("DataID", item.DataID);
-                writer.WriteNumber("UniqueInventoryIndex", item.UniqueInventoryIndex);
-                writer.WriteNumber("Count", item.Count);
-                writer.WriteEndObject();
-            }
-            writer.WriteEndArray();
+            writer.WriteString("DataID", item.DataID);
+            writer.WriteNumber("UniqueInventoryIndex", item.UniqueInventoryIndex);
+            writer.WriteNumber("Count", item.Count);
             writer.WriteEndObject();
         }
-        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        writer.WriteEndArray();
+        writer.WriteEndObject();
+        writer.Flush();
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>
-    /// Reads a JSON text written by <see cref="ToJson"/>. Members it does not know are skipped; a missing "Items"
-    /// reads as an empty list. Anything else that does not fit fails with the reason and the place.
+    /// Reads a JSON text written by <see cref="ToJson"/>. Members it does not know are skipped. Anything else that does not fit fails with the reason and the place.
     /// </summary>
     public static bool TryParse(string json, out InventorySave save, out string error)
     {
@@ -73,7 +81,8 @@ public sealed class InventorySave
             using var document = JsonDocument.Parse(json);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return Fail("$", "expected an object", out error);
-            if (!root.TryGetProperty("Items", out var items)) return Succeed(out error);
+            // Every text the game writes has the list, so one without it is not an inventory: read as empty, it would be written over.
+            if (!root.TryGetProperty("Items", out var items)) return Fail("$", "expected the array \"Items\"", out error);
             if (items.ValueKind != JsonValueKind.Array) return Fail("$.Items", "expected an array", out error);
             var index = 0;
             foreach (var element in items.EnumerateArray())

@@ -16,14 +16,14 @@ internal sealed class FrameLog : IDisposable
     private const string Header = "frame,started_s,frame_ms,simulation_ms,drawing_ms,allocated_bytes,draw_calls";
 
     private readonly StreamWriter _writer;
-    private readonly WindowSystem _window;
+    private readonly WindowSystem? _window;
     private readonly char[] _line = new char[128];
     private readonly long _programStart;
     private int _frame;
     private long _started;
     private long _allocatedBefore;
 
-    private FrameLog(StreamWriter writer, WindowSystem window)
+    private FrameLog(StreamWriter writer, WindowSystem? window)
     {
         _writer = writer;
         _window = window;
@@ -32,8 +32,11 @@ internal sealed class FrameLog : IDisposable
         _writer.WriteLine(Header);
     }
 
-    /// <summary>Opens <paramref name="path"/> for writing; null, with one error line in the log, when it cannot be.</summary>
-    public static FrameLog? Open(string path, WindowSystem window)
+    /// <summary>
+    /// Opens <paramref name="path"/> for writing; null, with one error line in the log, when it cannot be. Without
+    /// a <paramref name="window"/> (a headless run) nothing is drawn: the whole frame is simulation.
+    /// </summary>
+    public static FrameLog? Open(string path, WindowSystem? window)
     {
         try
         {
@@ -58,8 +61,8 @@ internal sealed class FrameLog : IDisposable
     {
         var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore;
         var frameMs = Stopwatch.GetElapsedTime(_started).TotalMilliseconds;
-        var drawingMs = _window.DrawTime * 1000.0;
-        var simulationMs = frameMs - drawingMs - _window.WaitTime * 1000.0;
+        var drawingMs = (_window?.DrawTime ?? 0f) * 1000.0;
+        var simulationMs = frameMs - drawingMs - (_window?.WaitTime ?? 0f) * 1000.0;
         _frame++;
 
         var span = _line.AsSpan();
@@ -70,7 +73,7 @@ internal sealed class FrameLog : IDisposable
         Append(span, ref n, Math.Max(0.0, simulationMs), "F3");
         Append(span, ref n, drawingMs, "F3");
         Append(span, ref n, allocated, "D");
-        Append(span, ref n, _window.DrawCalls, "D");
+        Append(span, ref n, _window?.DrawCalls ?? 0, "D");
         _writer.WriteLine(span[..(n - 1)]);
     }
 

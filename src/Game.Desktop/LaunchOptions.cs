@@ -14,6 +14,9 @@ public sealed record LaunchOptions
           --size WxH          open the window at W by H pixels (default 1280x720)
           --scene NAME        open the scene NAME instead of the first one in the build list
           --frame-log FILE    write each frame's simulation, drawing and allocation to FILE (CSV)
+          --headless          run without a window or sound device, frames as fast as the machine allows
+                              (each advances 1/60 s unless --fixed-dt says otherwise)
+          --autoplay          a driver plays the quest chain with a player's input, then the game quits
           --debug             have the debug panel (F1 shows it) in this build too
           --help              show this text
         """;
@@ -27,6 +30,8 @@ public sealed record LaunchOptions
     public string? Scene { get; init; }
     public string? FrameLog { get; init; }
     public bool Debug { get; init; }
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
     public bool ShowHelp { get; init; }
 
     /// <summary>A development build: the debug panel is there without --debug.</summary>
@@ -63,11 +68,15 @@ public sealed record LaunchOptions
                 "--size" => WithSize(options, Value()),
                 "--scene" => options with { Scene = NonEmpty(flag, Value()) },
                 "--frame-log" => options with { FrameLog = NonEmpty(flag, Value()) },
-                "--debug" => options with { Debug = true },
+                "--debug" => options with { Debug = Switch(flag, inlineValue) },
+                "--headless" => options with { Headless = Switch(flag, inlineValue) },
+                "--autoplay" => options with { Autoplay = Switch(flag, inlineValue) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new FormatException($"Unknown option '{args[i]}'."),
             };
         }
+        if (options.Headless && options.Screenshot != null)
+            throw new FormatException("--screenshot needs a window to draw in; it cannot be used with --headless.");
         return options;
     }
 
@@ -76,6 +85,9 @@ public sealed record LaunchOptions
         var equals = arg.IndexOf('=');
         return arg.StartsWith("--", StringComparison.Ordinal) && equals > 2 ? (arg[..equals], arg[(equals + 1)..]) : (arg, null);
     }
+
+    private static bool Switch(string flag, string? inlineValue) =>
+        inlineValue == null ? true : throw new FormatException($"{flag} takes no value, not '{inlineValue}'.");
 
     private static string NonEmpty(string flag, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new FormatException($"{flag} needs a value.") : value;

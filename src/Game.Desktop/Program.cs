@@ -1,6 +1,7 @@
 using Dustbound.Engine;
 using Dustbound.Engine.Gallery;
 using Dustbound.Engine.Raylib;
+using Dustbound.Game;
 
 namespace Dustbound.Desktop;
 
@@ -10,6 +11,9 @@ public static class Program
 
     /// <summary>The exit code of a run that could not start: bad flags, or a data folder or log file it cannot use.</summary>
     public const int CannotStart = 2;
+
+    /// <summary>The random seed of a run at a fixed delta, so that run plays the same every time.</summary>
+    public const int RepeatableSeed = 22;
 
     public static int Main(string[] args)
     {
@@ -92,11 +96,25 @@ public static class Program
         // would drop the reference to it and content could not find those classes.
         _ = typeof(Dustbound.Game.GameManager).Assembly;
         using var host = new GameHost(new GameHostOptions { DataDirectory = dataDirectory, SavedValues = store, DevelopmentRun = options.IsDevelopmentRun });
-        // Played in real time, a frame too slow to catch up slows the game instead of spiralling; a fixed delta stays repeatable.
-        host.LimitsCatchUp = options.FixedDeltaTime == null;
-        var window = host.AddSystem(new WindowSystem(new WindowOptions { Width = options.Width, Height = options.Height }));
-        host.AddSystem(new RaylibAudio());
-        host.GetSystem<InputSystem>()!.Backend = new RaylibInput();
+        // Played in real time, a frame too slow to catch up slows the game instead of spiralling; a fixed delta,
+        // and a headless run's nominal one, stay repeatable, their random draws from one seed.
+        var isRepeatable = options.FixedDeltaTime != null || options.Headless;
+        host.LimitsCatchUp = !isRepeatable;
+        if (isRepeatable) GameRandom.Seed(RepeatableSeed);
+        WindowSystem? window = null;
+        var input = host.GetSystem<InputSystem>()!;
+        if (options.Headless)
+        {
+            host.SetScreenSize(options.Width, options.Height);
+        }
+        else
+        {
+            window = host.AddSystem(new WindowSystem(new WindowOptions { Width = options.Width, Height = options.Height }));
+            host.AddSystem(new RaylibAudio());
+            input.Backend = new RaylibInput();
+        }
+        var driver = options.Autoplay ? new AutoplayDriver() : null;
+        if (driver != null) input.Backend = driver;
 
         if (SceneManager.SceneCountInBuildSettings == 0)
         {
@@ -111,12 +129,16 @@ public static class Program
         var screenshot = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot);
         using var frameLog = options.FrameLog == null ? null : FrameLog.Open(options.FrameLog, window);
         if (options.FrameLog != null && frameLog == null) return CannotStart;
+        var figures = options.Headless ? new HeadlessFigures(Math.Min(options.Frames ?? int.MaxValue, HeadlessFigures.DefaultCapacity)) : null;
+        using var interrupt = options.Headless ? new QuitOnInterrupt() : null;
         for (var frame = 1; ; frame++)
         {
-            var last = frame == options.Frames || window.CloseRequested || Application.QuitRequested;
-            if (last && screenshot != null) window.RequestScreenshot(screenshot);
+            var last = frame == options.Frames || window is { CloseRequested: true } || Application.QuitRequested || driver is { IsOver: true };
+            if (last && screenshot != null) window?.RequestScreenshot(screenshot);
             frameLog?.BeginFrame();
-            host.Step(options.FixedDeltaTime ?? window.FrameTime);
+            figures?.BeginFrame();
+            host.Step(options.FixedDeltaTime ?? window?.FrameTime ?? HeadlessFigures.FrameTime);
+            figures?.EndFrame();
             frameLog?.EndFrame();
             if (frame == 1 && !Opened(options.Scene))
             {
@@ -127,6 +149,8 @@ public static class Program
         }
 
         host.NotifyQuit();
+        driver?.LogSummary();
+        figures?.LogSummary();
         if (screenshot != null && !File.Exists(screenshot))
         {
             Log.Error($"No screenshot was written to {screenshot}.");
@@ -137,6 +161,7 @@ public static class Program
             Log.Error($"Dustbound closed after {SceneManager.FailedLoadCount} failed scene load(s); the reasons are logged above.");
             return 1;
         }
+        if (driver is { IsStalled: true }) return 1;
         Log.Info("Dustbound closed.");
         return 0;
     }

@@ -57,8 +57,8 @@ public sealed class DialogueUI : Behaviour
     /// <summary>True once an answer was ever chosen; the answers' hand is not shown from then on.</summary>
     public static bool IsDialogueOptionTutorialCompleted
     {
-        get => SavedValues.GetInt(IsDialogueOptionTutorialCompletedKey, 0) == 1;
-        private set => SavedValues.SetInt(IsDialogueOptionTutorialCompletedKey, value ? 1 : 0);
+        get => SavedValues.GetFlag(IsDialogueOptionTutorialCompletedKey, false);
+        private set => SavedValues.SetFlag(IsDialogueOptionTutorialCompletedKey, value);
     }
 
     /// <summary>The panel is up and fully faded in; false from the moment it starts to close.</summary>

@@ -71,13 +71,17 @@ public sealed partial class InventoryManager : MonoSingleton<InventoryManager>
         if (string.IsNullOrEmpty(json))
         {
             _items = startingInventory.Select(item => item.Copy()).ToList();
+            CheckNextUniqueIndex();
             Save();
             return;
         }
         if (InventorySave.TryParse(json, out var save, out var error))
         {
-            CheckEntries(save.Items);
+            // The save as it was is kept beside the mended one: the next write would replace it.
+            if (!CheckEntries(save.Items))
+                Log.Warning($"{SavedInventoryJSONKey}: the save as it was is kept under \"{SavedValues.KeepAside(SavedInventoryJSONKey, UnreadableSaveBackupKey)}\".");
             _items = save.Items;
+            CheckNextUniqueIndex();
             return;
         }
         StartEmptyKeepingSave(error);
@@ -87,10 +91,11 @@ public sealed partial class InventoryManager : MonoSingleton<InventoryManager>
     /// What a save should hold: every entry names a known item, holds no negative amount and a level its item can
     /// have. Each entry that does not is one log line, and the rest of the save is kept. An entry of an unknown item
     /// is kept as it is (removals and screens pass over it), so a save from a game with more items loses nothing;
-    /// a negative amount, which only a fault can make, counts as 0.
+    /// a negative amount, which only a fault can make, counts as 0. False when an entry was mended.
     /// </summary>
-    private void CheckEntries(List<InventoryItem> entries)
+    private bool CheckEntries(List<InventoryItem> entries)
     {
+        var sound = true;
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
@@ -106,21 +111,28 @@ public sealed partial class InventoryManager : MonoSingleton<InventoryManager>
             {
                 Log.Warning($"{place} holds a negative amount; it counts as 0.");
                 entry.Count = 0;
+                sound = false;
             }
             CheckLevel(entry, data, place);
         }
+        return sound;
     }
 
+    // The level lives under a key of its own, which the mended level replaces: the saved one is kept aside first.
     private static void CheckLevel(InventoryItem entry, ItemData data, string place)
     {
         var level = entry.Level;
         var highest = data.UpgradeMaxLevel < 0 ? int.MaxValue : data.UpgradeMaxLevel;
         if (level >= 0 && level <= highest) return;
         var fixedLevel = Math.Clamp(level, 0, highest);
+        var keptUnder = SavedValues.KeepAside(entry.LevelKey, entry.LevelKey + SavedValues.OutOfRangeSuffix);
         Log.Warning($"{place}: its saved level {level.ToString(CultureInfo.InvariantCulture)} is out of the item's range; " +
-            $"it is set to {fixedLevel.ToString(CultureInfo.InvariantCulture)}.");
+            $"it is set to {fixedLevel.ToString(CultureInfo.InvariantCulture)}, and '{entry.LevelKey}' as it was is kept under '{keptUnder}'.");
         entry.Level = fixedLevel;
     }
+
+    // An index below the number of entries hands out indexes that are taken; raising it (as saving does) must not hide the fault.
+    private void CheckNextUniqueIndex() => SavedValues.GetInt(SavedUniqueInventoryIndexKey, 0, _items.Count, int.MaxValue);
 
     /// <summary>Writes the inventory; the next unique index is raised to the number of entries when below it.</summary>
     public void Save()
@@ -195,5 +207,6 @@ public sealed partial class InventoryManager : MonoSingleton<InventoryManager>
         Log.Error($"{SavedInventoryJSONKey}: the saved inventory cannot be read ({reason}). It is kept under \"{backupKey}\"; " +
             "the inventory starts empty.");
         _items = new List<InventoryItem>();
+        CheckNextUniqueIndex();
     }
 }

@@ -71,8 +71,7 @@ public sealed class InventorySave
     }
 
     /// <summary>
-    /// Reads a JSON text written by <see cref="ToJson"/>. Members it does not know are skipped; a missing "Items"
-    /// reads as an empty list. Anything else that does not fit fails with the reason and the place.
+    /// Reads a JSON text written by <see cref="ToJson"/>. Members it does not know are skipped. Anything else that does not fit fails with the reason and the place.
     /// </summary>
     public static bool TryParse(string json, out InventorySave save, out string error)
     {
@@ -82,7 +81,8 @@ public sealed class InventorySave
             using var document = JsonDocument.Parse(json);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return Fail("$", "expected an object", out error);
-            if (!root.TryGetProperty("Items", out var items)) return Succeed(out error);
+            // Every text the game writes has the list, so one without it is not an inventory: read as empty, it would be written over.
+            if (!root.TryGetProperty("Items", out var items)) return Fail("$", "expected the array \"Items\"", out error);
             if (items.ValueKind != JsonValueKind.Array) return Fail("$.Items", "expected an array", out error);
             var index = 0;
             foreach (var element in items.EnumerateArray())

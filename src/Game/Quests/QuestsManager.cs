@@ -77,8 +77,13 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
     /// <summary>True when <paramref name="quest"/> is in the chain and completed; before the chain is ready no quest is.</summary>
     public bool IsTargetQuestCompleted(Quest? quest) => _isReady && IsBeforeChainPosition(quest);
 
-    /// <summary>True when the tutorial's last quest is completed, or when the chain has no tutorial.</summary>
-    public bool IsTutorialCompleted() => !IsInChain(tutorialEndQuest) || IsBeforeChainPosition(tutorialEndQuest);
+    /// <summary>
+    /// True when the tutorial's last quest is completed, or when the chain has no tutorial. It is completed from the
+    /// moment it reaches its target, before its prize is claimed: a game killed in between starts again with the
+    /// tutorial over, as its end was told then.
+    /// </summary>
+    public bool IsTutorialCompleted() =>
+        !IsInChain(tutorialEndQuest) || IsBeforeChainPosition(tutorialEndQuest) || _isCurrentQuestCompleted && _currentQuest == tutorialEndQuest;
 
     public bool IsPrologueCompleted() => IsBeforeChainPosition(prologueQuest);
 
@@ -172,6 +177,12 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
     private IEnumerator StartChain()
     {
         yield return WaitForEndOfFrame.Instance;
+        // A scene that does not play the story (a gallery) leaves the chain and its world as they are.
+        if (GameManager.Instance is { isStoryPlayed: false })
+        {
+            _isReady = true;
+            yield break;
+        }
         _lastSavedQuestNo = ReadSavedQuestNo();
         for (var i = _lastSavedQuestNo; i < _quests.Count; i++) _quests[i].Prepare();
         yield return WaitForEndOfFrame.Instance;
@@ -190,7 +201,7 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
 
     private void InitializeCurrentQuest()
     {
-        if (SavedValues.GetInt(IsFirstQuestEventSentKey, 0) != 1)
+        if (!SavedValues.GetFlag(IsFirstQuestEventSentKey, false))
         {
             AnalyticsManager.OnQuestStart(0);
             SavedValues.SetInt(IsFirstQuestEventSentKey, 1);
@@ -246,6 +257,7 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
         var quest = _currentQuest;
         if (quest == null || _isCurrentQuestCompleted) return;
         _isCurrentQuestCompleted = true;
+        GameManager.Instance?.audioManager?.PlayQuestComplete();
         SetLineVisible(false);
         _ui?.ShowCompleteGroup();
         quest.OnQuestEnded();

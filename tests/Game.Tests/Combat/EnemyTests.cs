@@ -8,7 +8,7 @@ public sealed class EnemyTests
     /// <summary>What an enemy took up in one step of its own.</summary>
     public enum Decision { Nothing, Skill, Melee, Shot, Chase, Patrol }
 
-    public enum Setting { Ready, SkillCooling, ShotCooling, BothCooling, Dead, TutorialRunning, InTutorial }
+    public enum Setting { Ready, SkillCooling, ShotCooling, BothCooling, Dead, TutorialRunning, InTutorial, BeyondLeash }
 
     private static CombatArena Arena() => new(walkable: true);
 
@@ -55,6 +55,10 @@ public sealed class EnemyTests
     [InlineData(6.0f, Setting.TutorialRunning, Decision.Patrol)]
     [InlineData(1.0f, Setting.InTutorial, Decision.Patrol)]
     [InlineData(6.0f, Setting.InTutorial, Decision.Patrol)]
+    // The avatar more than the leash away from the enemy's start: it neither casts, shoots nor chases, only swings at close quarters.
+    [InlineData(1.0f, Setting.BeyondLeash, Decision.Melee)]
+    [InlineData(6.0f, Setting.BeyondLeash, Decision.Patrol)]
+    [InlineData(9.0f, Setting.BeyondLeash, Decision.Patrol)]
     public void An_enemy_takes_the_first_of_dead_skill_melee_shot_chase_patrol_that_applies(float distance, Setting setting, Decision expected)
     {
         using var arena = Arena();
@@ -65,6 +69,8 @@ public sealed class EnemyTests
         if (setting != Setting.SkillCooling && setting != Setting.BothCooling) enemy.SkillCoolDownTimeLeft = 0f;
         arena.Player.IsInTutorial = setting == Setting.InTutorial;
         if (setting == Setting.Dead) enemy.KillForcefully();
+        // The start lies 6 m aside, so the avatar is at least that far from it.
+        if (setting == Setting.BeyondLeash) enemy.leashRange = 5f;
 
         enemy.ManualUpdate();
 

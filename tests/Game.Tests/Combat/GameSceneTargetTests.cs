@@ -26,7 +26,7 @@ public sealed class GameSceneTargetTests
     public void Whatever_the_avatar_locks_onto_takes_its_blows(string why, int questNo, string name, bool supplyCrate)
     {
         using var host = new GameTestHost();
-        SavedValues.SetInt(QuestsManager.LastSavedQuestNoKey, questNo);
+        SavedValues.SetInt(QuestsManager.LastSavedQuestNoKey, GameScenePlay.FirstQuestAfterTheTutorial + questNo);
         var play = new GameScenePlay(host);
         host.Run(supplyCrate ? 2 : 30);
         var combat = play.Player.CombatManager!;

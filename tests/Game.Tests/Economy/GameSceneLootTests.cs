@@ -53,7 +53,7 @@ public sealed class GameSceneLootTests
             }
 
             using var again = new GameTestHost(dataDirectory: data);
-            again.Open("Game Scene");
+            GameScenePlay.OpenPastTheTutorial(again);
             Assert.Equal(cash, InventoryManager.Instance!.GetTotalCountByDataID("Cash"));
             Assert.Equal(weapons, InventoryManager.Instance.GetAllInventoryItemsByItemType(ItemTypes.Weapon).Select(w => w.UniqueID));
         }

@@ -20,15 +20,18 @@ public class DataManagerTests
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
-    [InlineData(2, false)]
-    [InlineData(-1, false)]
-    public void A_saved_flag_reads_true_only_for_one(int stored, bool expected)
+    [InlineData(2, true)]
+    [InlineData(-1, true)]
+    public void A_saved_flag_reads_one_as_on_and_zero_as_off_and_any_other_number_is_kept_aside(int stored, bool expected)
     {
         using var host = new GameTestHost();
         SavedValues.SetInt(DataManager.SavedDataKeys.SoundKey, stored);
         SavedValues.SetInt(DataManager.SavedDataKeys.TutorialKey, stored);
         Assert.Equal(expected, DataManager.Sound);
         Assert.Equal(expected, DataManager.IsTutorial);
+        var keptAside = stored is not (0 or 1);
+        Assert.Equal(keptAside, SavedValues.HasKey(DataManager.SavedDataKeys.SoundKey + SavedValues.OutOfRangeSuffix));
+        Assert.Equal(keptAside ? 2 : 0, host.Errors.Count());
     }
 
     [Theory]

@@ -32,10 +32,11 @@ public class PublisherServicesTests
         DataManager.PlayerLevel = 0;
         DataManager.PlayerLevel = 2;
 
+        // The first quest is the opening ride, which moves the chain on and loads the scene afresh.
         var first = quests.CurrentQuest!;
         quests.SetQuestProgression(first.TargetValue);
         quests.CurrentQuestPrizeClaimed();
-        host.StepUntil(() => quests.CurrentQuest != null && quests.CurrentQuest != first);
+        host.StepUntil(() => QuestsManager.Instance is { IsReady: true, CurrentQuest.QuestNo: 1 });
 
         var area = EngineObject.FindObjectsOfType<UnlockableArea>().First();
         area.spendArea!.SetAsCompletedForcefully();

@@ -33,9 +33,9 @@ public class SaveProblemTests
 
         Assert.True(DataManager.Sound);
         Assert.Equal(0, DataManager.PlayerLevel);
-        Assert.Equal("loud", SavedValues.GetString(key + DataManager.WrongKindSuffix));
+        Assert.Equal("loud", SavedValues.GetString(key + SavedValues.WrongKindSuffix));
         Assert.False(SavedValues.HasKey(key));
-        Assert.Contains(key + DataManager.WrongKindSuffix, Assert.Single(host.Errors));
+        Assert.Contains(key + SavedValues.WrongKindSuffix, Assert.Single(host.Errors));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public class SteadyFrameTests
     public void The_game_scene_allocates_nothing_per_frame_once_warm(string situation)
     {
         using var game = new GameTestHost();
-        game.Open("Game Scene");
+        GameScenePlay.OpenPastTheTutorial(game);
         game.StepUntil(() => GameManager.Instance?.GameState == GameState.Gameplay);
         if (situation == "fighting")
         {

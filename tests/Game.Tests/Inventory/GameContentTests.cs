@@ -8,7 +8,7 @@ public class GameContentTests
     private static GameTestHost OpenGameScene()
     {
         var host = new GameTestHost();
-        host.Open("Game Scene");
+        GameScenePlay.OpenPastTheTutorial(host);
         return host;
     }
 

@@ -107,7 +107,10 @@ public class InventorySaveTests
                 w => Assert.Contains("$.Items[1] (_2 x3) has no item id", w),
                 w => Assert.Contains("$.Items[2] (Gold_6 x7) names no item", w),
                 w => Assert.Contains("$.Items[3] (Pipe_3 x1): its saved level -2", w),
-                w => Assert.Contains("$.Items[4] (Pipe_4 x1): its saved level 9", w));
+                w => Assert.Contains("$.Items[4] (Pipe_4 x1): its saved level 9", w),
+                w => Assert.Contains($"the save as it was is kept under \"{InventoryManager.UnreadableSaveBackupKey}\"", w));
+            Assert.Contains("\"Count\":-40", SavedValues.GetString(InventoryManager.UnreadableSaveBackupKey));
+            Assert.Equal([-2, 9], new[] { "Pipe_3_Level", "Pipe_4_Level" }.Select(k => SavedValues.GetInt(k + SavedValues.OutOfRangeSuffix)));
             Assert.Empty(host.Errors);
         }
         finally

@@ -116,7 +116,7 @@ public class ItemGainTests
         var host = new GameTestHost(dataDirectory: dataDirectory);
         host.Host.GetSystem<InputSystem>()!.Backend = new ScriptedInput();
         SavedValues.SetString(GainsKey, gains);
-        host.Open("Game Scene");
+        GameScenePlay.OpenPastTheTutorial(host);
         return host;
     }
 
@@ -142,7 +142,7 @@ public class ItemGainTests
                 Assert.Empty(host.Errors);
             }
             using var again = new GameTestHost(dataDirectory: data);
-            again.Open("Game Scene");
+            GameScenePlay.OpenPastTheTutorial(again);
             again.Run(60);
             Assert.Equal(120, Inventory.GetTotalCountByDataID("Cash"));
             Assert.Equal(0, FlyingIcons());

@@ -161,10 +161,31 @@ public sealed class EvolveScreenTests
         Assert.False(game.Screen.IsShowing);
         game.Host.StepUntil(() => !game.Player.Movement!.IsMoving, maxFrames: 30);
 
+        // A tap on a button that lies over the building is the button's.
+        var cover = ButtonAt(tap);
+        Tap();
+        Assert.False(game.Screen.IsShowing);
+        EngineObject.Destroy(cover);
+        game.Host.Step();
+
         Tap();
         Assert.True(game.Screen.IsOpen);
         Assert.True(game.Building.IsEvolveUIOpen);
         Assert.True(game.Screen.closeButton!.GameObject.ActiveSelf);
+    }
+
+    /// <summary>A button of the game screens' canvas, centred on <paramref name="screenPoint"/>.</summary>
+    private static GameObject ButtonAt(System.Numerics.Vector2 screenPoint)
+    {
+        var canvas = UIManager.Instance!.GetComponent<Canvas>()!;
+        var button = new GameObject("Cover Button");
+        button.Transform.SetParent(canvas.Transform, false);
+        var rect = button.AddComponent<RectTransform>();
+        rect.sizeDelta = new System.Numerics.Vector2(160f, 160f);
+        button.Transform.LocalPosition = new System.Numerics.Vector3(RectTransform.Of(canvas.GameObject).ScreenPointToLocalPoint(screenPoint), 0f);
+        button.AddComponent<Image>();
+        button.AddComponent<Button>();
+        return button;
     }
 
     private static EvolveStepData Step(string title, int level) => new() { id = title, Title = title, UnlockLevel = level };

@@ -7,7 +7,7 @@ namespace Dustbound.Game.Tests.Progression;
 public sealed class EvolveTests
 {
     [Fact]
-    public void Steps_passive_upgrades_and_tree_options_keep_their_state_under_their_own_keys_and_read_true_only_for_1()
+    public void Steps_passive_upgrades_and_tree_options_keep_their_state_under_their_own_keys_and_read_any_number_but_0_or_1_as_fresh()
     {
         using var host = new GameTestHost();
         host.Host.OpenEmptyScene("Keys");
@@ -30,7 +30,8 @@ public sealed class EvolveTests
             Assert.Equal(0, SavedValues.GetInt(key, -1));
             Assert.False(read(), key);
             SavedValues.SetInt(key, 2);
-            Assert.False(read(), key);
+            Assert.True(fresh == read(), key);
+            Assert.Equal(2, SavedValues.GetInt(key + SavedValues.OutOfRangeSuffix));
         }
     }
 

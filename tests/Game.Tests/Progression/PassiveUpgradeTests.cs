@@ -163,6 +163,41 @@ public sealed class PassiveUpgradeTests
         Assert.False(player.IsInTutorial);
     }
 
+    // A player who cannot buy what the lesson asks for is not left stuck before a closed door.
+    [Theory]
+    [InlineData("affordable", 0, 50, 50, false, null)]
+    [InlineData("short of cash", 0, 10, 40, false, "+30 Cash for Boots")]
+    [InlineData("above the player's level", 2, 50, 50, true, "Boots unlocked for you!")]
+    public void The_buy_quest_tops_up_the_price_or_grants_the_upgrade_when_it_could_not_be_bought_and_says_so(
+        string why, int unlockLevel, int held, int heldAfter, bool granted, string? told)
+    {
+        using var rig = new Quests.QuestRig();
+        rig.AddAvatar(System.Numerics.Vector3.Zero);
+        var panel = new GameObject("Panel");
+        panel.SetActive(false);
+        var boots = Upgrade("Boots", unlockLevel);
+        boots.unlockItemRequirement = new ItemRequirementStruct(rig.Cash, 40);
+        var quest = rig.Add<QBuyPassiveUpgrade>("Buy an upgrade");
+        quest.uiOpenButton = new GameObject("Passive Button");
+        quest.uiPanel = panel;
+        quest.passiveUpgradeDatas.Add(boots);
+        rig.Inventory.AddItemToInventory(rig.Cash, held - rig.CashHeld, true);
+
+        rig.Start();
+        rig.Host.Run(Quests.QuestRig.FramesToReady + 1);
+        Assert.Equal(quest, rig.Current);
+        Assert.True((heldAfter, granted) == (rig.CashHeld, boots.IsUnlocked), $"{why}: {rig.CashHeld} cash, bought {boots.IsUnlocked}");
+        var notices = rig.Host.Log.Messages(LogLevel.Info).Where(m => m.StartsWith("Quest 'Buy an upgrade': ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(told == null ? [] : ["Quest 'Buy an upgrade': " + told], notices);
+
+        // Whichever way, the lesson can be finished.
+        if (!granted) boots.IsUnlocked = true;
+        panel.SetActive(true);
+        rig.Host.Step();
+        Assert.True(rig.Manager.IsCurrentQuestCompleted, why);
+        Assert.Empty(rig.Host.Errors);
+    }
+
     private static PassiveUpgradeData Upgrade(string id, int level, params PassiveUpgradeData[] needs)
     {
         var upgrade = new PassiveUpgradeData { id = id, unlockLevel = level, displayName = id };

@@ -37,14 +37,7 @@ public sealed class GameSceneQuestTests
         /// <summary>The camp's banner, up once the dummies are beaten.</summary>
         public static GameObject Banner => EngineObject.FindObjectOfType<HideUntilTargetQuestComplete>(includeInactive: true)!.GameObject;
 
-        public void Tap(GameObject target)
-        {
-            var point = target.GetComponent<Graphic>()!.RectTransform.ScreenRect.Center;
-            Play.Input.PutFingerDown(point);
-            Host.Run(3);
-            Play.Input.LiftFinger();
-            Host.Step();
-        }
+        public void Tap(GameObject target) => Play.Tap(target);
 
         /// <summary>Steps until the current quest is done, taps its claim button and steps until the next one shows.</summary>
         public void Claim(int maxFrames = 120)
@@ -192,16 +185,24 @@ public sealed class GameSceneQuestTests
                 game.Claim(maxFrames: 60 * 30);
                 Assert.Equal((1, 1), (center.Level, DataManager.PlayerLevel));
 
-                // Last, level 3, which the stats screen's upgrades bring.
+                // The camp's radio, tuned by sliding its dial to the end, brings a raider's voice.
+                Assert.Equal("Tune the camp's radio", Game.Title);
+                var dial = ((QSliderProgress)Game.Chain.CurrentQuest!).slider!;
+                game.Host.StepUntil(() => dial.GameObject.ActiveInHierarchy, maxFrames: 60);
+                game.Play.SlideToTheEnd(dial);
+                game.Play.TalkThrough();
+                game.Claim();
+                Assert.False(dial.IsAlive(), "the radio's panel stays after the tuning");
+
+                // Last in the base, level 3, which the stats screen's upgrades bring; then Mara tells of Pip's capture
+                // before the prize can be claimed, and the east comes next.
                 Assert.Equal("Reach level 3", Game.Title);
                 DataManager.PlayerLevel = 2;
+                game.Play.TalkThrough();
                 game.Claim();
-
-                // The chain is over: its label goes once the camera is back from the base.
-                game.Host.StepUntil(() => !Game.Label.label!.ActiveSelf, maxFrames: 300);
-                Assert.Null(Game.Chain.CurrentQuest);
+                Assert.Equal("Drive off 5 enemies in the east", Game.Title);
                 Assert.Empty(game.Host.Errors);
-                Assert.Contains("Quest:Complete:7", string.Join(" ", game.Host.Log.Messages(LogLevel.Info)));
+                Assert.Contains($"Quest:Complete:{GameScenePlay.FirstQuestAfterTheTutorial + 8}", string.Join(" ", game.Host.Log.Messages(LogLevel.Info)));
             }
         }
         finally

@@ -15,7 +15,7 @@ public class GameSceneInterfaceTests
         {
             Host = new GameTestHost(dataDirectory: dataDirectory);
             Host.Host.GetSystem<InputSystem>()!.Backend = Script;
-            Host.Open("Game Scene");
+            GameScenePlay.OpenPastTheTutorial(Host);
             Host.Run(3);
         }
 
@@ -196,7 +196,7 @@ public class GameSceneDebugKeyTests
         using var host = new GameTestHost();
         var script = new ScriptedInput();
         host.Host.GetSystem<InputSystem>()!.Backend = script;
-        host.Open("Game Scene");
+        GameScenePlay.OpenPastTheTutorial(host);
         host.Run(3);
 
         script.Tap(Key.F8);

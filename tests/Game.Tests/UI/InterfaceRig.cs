@@ -37,7 +37,7 @@ internal sealed class InterfaceRig : IDisposable
         Host.Host.GetSystem<InputSystem>()!.Backend = Script;
         PlatformServices.Use<IHaptics>(Haptics);
         AudioSystem.Current.Output = Audio;
-        Host.Open("Game Scene");
+        GameScenePlay.OpenPastTheTutorial(Host);
         Host.Run(3);
     }
 

@@ -6,11 +6,11 @@ namespace Dustbound.Game;
 
 /// <summary>
 /// A foe of the wasteland. It walks about its start point, chases the avatar once it comes within
-/// <see cref="followRange"/>, and fights it three ways: a melee swing when close (a warning pops up over it
-/// first), an area skill whose circle fills before it hurts whatever stands in it, and a shot from mid range
-/// after a charge ring has filled. Each frame it takes the first of these that applies: dead, skill, melee,
-/// shot, chase, patrol. A swing, a skill or a shot holds it in place until it is over. Dead, it lies a while,
-/// sinks into the ground and goes back to its pool.
+/// <see cref="followRange"/> (while the avatar stays within <see cref="leashRange"/> of that point), and fights it
+/// three ways: a melee swing when close (a warning pops up over it first), an area skill whose circle fills before
+/// it hurts whatever stands in it, and a shot from mid range after a charge ring has filled. Each frame it takes the
+/// first of these that applies: dead, skill, melee, shot, chase, patrol. A swing, a skill or a shot holds it in
+/// place until it is over. Dead, it lies a while, sinks into the ground and goes back to its pool.
 /// </summary>
 public sealed partial class Enemy : NPC
 {
@@ -31,6 +31,13 @@ public sealed partial class Enemy : NPC
     public bool useStartPositionAsPatrolCenter = true;
     public Vector2 idleWaitDurationRange = new(2f, 4f);
     public float followRange = 8f;
+
+    /// <summary>
+    /// How far from its start point the avatar may be for the enemy to chase it, cast at it or shoot it; beyond it the
+    /// enemy goes back to its patrol, so a camp keeps to its own ground and a player can walk away from it.
+    /// </summary>
+    public float leashRange = float.PositiveInfinity;
+
     public float attackRange = 1.5f;
     public float inAttackSequenceRotationSpeed = 10f;
 
@@ -170,8 +177,9 @@ public sealed partial class Enemy : NPC
         var playerPosition = player.Transform.Position;
         var d = Vector3.Distance(Transform.Position, playerPosition);
         var inTutorial = player.IsInTutorial;
+        var inLeash = (playerPosition - _startPosition).Flat().Length() <= leashRange;
 
-        if (skills.Count > 0 && player.IsAlive && !inTutorial && d <= skillUseRange && !_isInSkillSequence)
+        if (skills.Count > 0 && player.IsAlive && !inTutorial && inLeash && d <= skillUseRange && !_isInSkillSequence)
         {
             if (_skillCoolDownTimeLeft > 0f)
             {
@@ -191,7 +199,7 @@ public sealed partial class Enemy : NPC
             return;
         }
 
-        if (d <= followRange && !inTutorial && IsTutorialCompleted())
+        if (d <= followRange && !inTutorial && inLeash && IsTutorialCompleted())
         {
             if (projectilePrefab != null && player.IsAlive && d <= projectileAttackRange && d > ReachMultiplier * attackRange)
             {
@@ -315,6 +323,7 @@ public sealed partial class Enemy : NPC
     public override void Died(bool isByCriticalDamage)
     {
         base.Died(isByCriticalDamage);
+        GameManager.Instance?.audioManager?.PlayEnemyDeath();
         // What it was doing ends with it: no circle fills on for a dead caster, no corpse fires, and a cast held
         // over its head does not hide its fall.
         if (_isInSkillSequence || _isInProjectileAttackSequence) CrossFade(defaultAnimationState, SkillLayer);
@@ -350,8 +359,9 @@ public sealed partial class Enemy : NPC
 
     private void Sunk()
     {
+        // An enemy placed in the level, not taken from a pool, has no pool to go back to.
         var pooled = GetComponent<EnemyPoolObject>();
-        if (pooled != null && ObjectPoolingManager.Instance is { } pools) pools.ReturnObjectToPool(pooled);
+        if (pooled is { OwnerPoolIndex: >= 0 } && ObjectPoolingManager.Instance is { } pools) pools.ReturnObjectToPool(pooled);
         else Destroy(GameObject);
     }
 

@@ -51,6 +51,8 @@ public abstract class NPC : Character
     {
         var agent = Agent;
         if (agent == null || !agent.IsOnNavMesh || (!IsCanMove && !moveForcefully)) return;
+        // A character held still has its agent stopped; a forced walk needs it going.
+        if (agent.IsStopped) agent.IsStopped = false;
         SetDestination(agent, pos);
         var position = KeepAgentNear(agent);
         var step = agent.NextPosition - position;

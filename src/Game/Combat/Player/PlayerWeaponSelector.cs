@@ -29,10 +29,7 @@ public sealed class PlayerWeaponSelector : Behaviour
     /// <summary>The saved choice is read at once, so screens that start first already show it.</summary>
     protected override void Awake()
     {
-        if (!SavedValues.HasKey(SavedKey)) return;
-        var saved = SavedValues.GetInt(SavedKey);
-        if (saved >= 0 && saved < weapons.Count) selectedWeapon = saved;
-        else Log.Warning($"'{Name}': the saved weapon {saved} is not one of its {weapons.Count}; it holds weapon {selectedWeapon}.");
+        selectedWeapon = SavedValues.GetInt(SavedKey, selectedWeapon, 0, weapons.Count - 1);
     }
 
     protected override void Start() => Select(selectedWeapon);
@@ -51,6 +48,8 @@ public sealed class PlayerWeaponSelector : Behaviour
             Log.Warning($"'{Name}' has no weapon {index}; it keeps weapon {selectedWeapon}.");
             return;
         }
+        // Taking up the weapon already held (the saved one, at the start) makes no sound.
+        if (index != selectedWeapon) GameManager.Instance?.audioManager?.PlayWeaponSwap();
         selectedWeapon = index;
         for (var i = 0; i < weapons.Count; i++) weapons[i].SetActive(i == index);
         combatManager?.RefreshWeapon();

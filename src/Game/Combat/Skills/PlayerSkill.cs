@@ -69,6 +69,7 @@ public class PlayerSkill : Behaviour
     public bool TryToUse()
     {
         if (!IsReadyToUse) return false;
+        GameManager.Instance?.audioManager?.PlaySkillUse();
         Use();
         _sequenceDurationTimeLeft = data!.sequenceDuration;
         data.HitCounter = 0;

@@ -75,10 +75,10 @@ public sealed class PlayerSkillData : DataAssetWithID
     /// <summary>The saved unlock; writing stores it, then raises <see cref="OnUnlocked"/>.</summary>
     public bool IsUnlocked
     {
-        get => SavedValues.GetInt(IsUnlockedKey, 0) == 1;
+        get => SavedValues.GetFlag(IsUnlockedKey, false);
         set
         {
-            SavedValues.SetInt(IsUnlockedKey, value ? 1 : 0);
+            SavedValues.SetFlag(IsUnlockedKey, value);
             OnUnlocked?.Invoke();
         }
     }

@@ -83,7 +83,8 @@ public sealed class PlayerGasMaskManager : Behaviour
             if (inGas) slider.fillAmount = 1f;
             else TweenFill(slider, 1f, SliderRefillDuration);
         }
-        if (!inGas)
+        if (inGas) GameManager.Instance?.audioManager?.PlayGasWarning();
+        else
         {
             panel?.dangerGroup?.SetActive(false);
             UIManager.Instance?.gamePlay?.GasMaskDangerInfo?.SetActive(false);

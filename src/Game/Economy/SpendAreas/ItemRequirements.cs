@@ -80,7 +80,12 @@ public sealed class ItemRequirements
                     error = place + ": expected an object with a \"DataID\" text";
                     return false;
                 }
-                var item = new InventoryItem { DataID = id.GetString()! };
+                if (!TryReadText(id, out var dataID))
+                {
+                    error = place + ".DataID: the text is not valid Unicode";
+                    return false;
+                }
+                var item = new InventoryItem { DataID = dataID };
                 if (!TryReadInt(element, "UniqueInventoryIndex", ref item.UniqueInventoryIndex) || !TryReadInt(element, "Count", ref item.Count))
                 {
                     error = place + ": \"UniqueInventoryIndex\" and \"Count\" must be whole numbers";
@@ -93,6 +98,26 @@ public sealed class ItemRequirements
         catch (JsonException e)
         {
             error = $"line {e.LineNumber + 1}: {e.Message}";
+            return false;
+        }
+        catch (ArgumentException)
+        {
+            error = "$: the text is not valid Unicode";
+            return false;
+        }
+    }
+
+    // An escaped half of a surrogate pair: no string holds it, and the text could not be written back.
+    private static bool TryReadText(JsonElement text, out string value)
+    {
+        try
+        {
+            value = text.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            value = string.Empty;
             return false;
         }
     }

@@ -182,8 +182,7 @@ public sealed class SpendArea : Behaviour
         if (!ItemRequirements.TryParse(saved, out var savedList, out var error))
         {
             // The player's progress is kept aside, never written over with the full price.
-            var backupKey = SaveKey + "_Unreadable";
-            SavedValues.SetString(backupKey, saved);
+            var backupKey = SavedValues.KeepAside(SaveKey, SaveKey + "_Unreadable");
             Log.Error($"{SaveKey}: the saved progress of spend area '{id}' cannot be read ({error}). It is kept under \"{backupKey}\"; " +
                 "the area asks its full price.");
             return;

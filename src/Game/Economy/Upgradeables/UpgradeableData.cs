@@ -22,10 +22,10 @@ public sealed class UpgradeableData : DataAssetWithID
 
     public int MaxLevel => pricesByLevels.Count;
 
-    /// <summary>The stored level; writing stores it.</summary>
+    /// <summary>The stored level; writing stores it. A negative one is set aside, since rising from it would write over it.</summary>
     public int Level
     {
-        get => SavedValues.GetInt(LevelKey, 0);
+        get => SavedValues.GetInt(LevelKey, 0, 0, int.MaxValue);
         set => SavedValues.SetInt(LevelKey, value);
     }
 

@@ -29,6 +29,17 @@ public sealed class AudioManager : Behaviour
     public AudioClip? skillGained;
     public AudioClip? hit;
     public AudioClip? land;
+    public AudioClip? questComplete;
+    public AudioClip? popUpOpen;
+    public AudioClip? popUpClose;
+    public AudioClip? skillUse;
+    public AudioClip? enemyDeath;
+    public AudioClip? gasWarning;
+    public AudioClip? weaponSwap;
+    public AudioClip? upgrade;
+    public AudioClip? playerDeath;
+    /// <summary>One syllable of a spoken line; each speaker plays it at a pitch of their own.</summary>
+    public AudioClip? dialogueBlip;
     public List<AudioClip> swordSwooshes = new();
     public List<AudioClip> playerGotDamage = new();
     public List<AudioClip> footsteps = new();
@@ -131,6 +142,26 @@ public sealed class AudioManager : Behaviour
     public void PlayFootstep() => Play(footsteps.RandomItem(), footstepSound);
 
     public void PlayLand() => Play(land, footstepSound);
+
+    public void PlayQuestComplete() => Play(questComplete, 1f);
+
+    public void PlayPopUpOpen() => Play(popUpOpen, 0.7f);
+
+    public void PlayPopUpClose() => Play(popUpClose, 0.7f);
+
+    public void PlaySkillUse() => Play(skillUse, 1f);
+
+    public void PlayEnemyDeath() => Play(enemyDeath, 0.8f);
+
+    public void PlayGasWarning() => Play(gasWarning, 0.9f);
+
+    public void PlayWeaponSwap() => Play(weaponSwap, 0.8f);
+
+    public void PlayUpgrade() => Play(upgrade, 1f);
+
+    public void PlayPlayerDeath() => Play(playerDeath, 1f);
+
+    public void PlayDialogueBlip(float pitch) => PlayWithPitch(dialogueBlip, pitch);
 
     protected override void Start() => StartRoutine(ApplyStatesAtEndOfFrame());
 

@@ -21,20 +21,10 @@ public static class DataManager
         public const string ShadowQualityKey = "ShadowQuality";
     }
 
-    /// <summary>Where a global value of the wrong kind is kept: "Sound_WrongKind".</summary>
-    public const string WrongKindSuffix = "_WrongKind";
-
     // Listeners belong to the running host: those left by a host that is gone are never called by the next one.
     private static HostScoped<Action<bool>?> _onSoundStateChanged;
     private static HostScoped<Action<bool>?> _onMusicStateChanged;
     private static HostScoped<Action<int>?> _onPlayerLevelSet;
-    private static HostScoped<bool> _kindsChecked;
-
-    private static readonly string[] IntegerKeys =
-    [
-        SavedDataKeys.VibrationKey, SavedDataKeys.SoundKey, SavedDataKeys.MusicKey, SavedDataKeys.TutorialKey,
-        SavedDataKeys.CurrentLevelIndexKey, SavedDataKeys.PlayerLevelKey,
-    ];
 
     public static event Action<bool>? OnSoundStateChanged
     {
@@ -57,7 +47,7 @@ public static class DataManager
     public static bool Vibration
     {
         get => ReadBool(SavedDataKeys.VibrationKey);
-        set => WriteBool(SavedDataKeys.VibrationKey, value);
+        set => SavedValues.SetFlag(SavedDataKeys.VibrationKey, value);
     }
 
     public static bool Sound
@@ -65,7 +55,7 @@ public static class DataManager
         get => ReadBool(SavedDataKeys.SoundKey);
         set
         {
-            WriteBool(SavedDataKeys.SoundKey, value);
+            SavedValues.SetFlag(SavedDataKeys.SoundKey, value);
             _onSoundStateChanged.Value?.Invoke(value);
         }
     }
@@ -75,7 +65,7 @@ public static class DataManager
         get => ReadBool(SavedDataKeys.MusicKey);
         set
         {
-            WriteBool(SavedDataKeys.MusicKey, value);
+            SavedValues.SetFlag(SavedDataKeys.MusicKey, value);
             _onMusicStateChanged.Value?.Invoke(value);
         }
     }
@@ -83,19 +73,19 @@ public static class DataManager
     public static bool IsTutorial
     {
         get => ReadBool(SavedDataKeys.TutorialKey);
-        set => WriteBool(SavedDataKeys.TutorialKey, value);
+        set => SavedValues.SetFlag(SavedDataKeys.TutorialKey, value);
     }
 
     public static int CurrentLevelIndex
     {
-        get => ReadInt(SavedDataKeys.CurrentLevelIndexKey, 0);
+        get => SavedValues.GetInt(SavedDataKeys.CurrentLevelIndexKey, 0);
         set => SavedValues.SetInt(SavedDataKeys.CurrentLevelIndexKey, value);
     }
 
     /// <summary>Raises <see cref="OnPlayerLevelSet"/> on every write, also when the level did not change.</summary>
     public static int PlayerLevel
     {
-        get => ReadInt(SavedDataKeys.PlayerLevelKey, 0);
+        get => SavedValues.GetInt(SavedDataKeys.PlayerLevelKey, 0);
         set
         {
             SavedValues.SetInt(SavedDataKeys.PlayerLevelKey, value);
@@ -105,11 +95,7 @@ public static class DataManager
 
     public static string SavedCollectedInventoryJSON
     {
-        get
-        {
-            CheckKindsOnce();
-            return SavedValues.GetString(SavedDataKeys.SavedCollectedInventoryJSONKey, string.Empty);
-        }
+        get => SavedValues.GetString(SavedDataKeys.SavedCollectedInventoryJSONKey, string.Empty);
         set => SavedValues.SetString(SavedDataKeys.SavedCollectedInventoryJSONKey, value);
     }
 
@@ -141,34 +127,6 @@ public static class DataManager
         return Enum.IsDefined(value) ? value : fallback;
     }
 
-    // Flags are saved as 1 and 0; a missing flag reads as on, and any number but 1 reads as off.
-    private static bool ReadBool(string key) => ReadInt(key, 1) == 1;
-
-    private static int ReadInt(string key, int defaultValue)
-    {
-        CheckKindsOnce();
-        return SavedValues.GetInt(key, defaultValue);
-    }
-
-    // A value of the wrong kind (a text under "Sound") would read as the default and be lost at the next write:
-    // the first read of the run keeps it under "…_WrongKind" and lets the default take its place.
-    private static void CheckKindsOnce()
-    {
-        if (_kindsChecked.Value) return;
-        _kindsChecked.Value = true;
-        foreach (var key in IntegerKeys) SetAsideUnless(key, SavedValueKind.Integer);
-        SetAsideUnless(SavedDataKeys.SavedCollectedInventoryJSONKey, SavedValueKind.Text);
-    }
-
-    private static void SetAsideUnless(string key, SavedValueKind expected)
-    {
-        var kind = SavedValues.KindOf(key);
-        if (kind == SavedValueKind.Missing || kind == expected) return;
-        var backupKey = SavedValues.KeepAside(key, key + WrongKindSuffix);
-        SavedValues.DeleteKey(key);
-        Log.Error($"Saved value '{key}' is {(kind == SavedValueKind.Text ? "a text" : "a number")} where " +
-            $"{(expected == SavedValueKind.Text ? "a text" : "a number")} belongs. It is kept under '{backupKey}', and '{key}' starts afresh.");
-    }
-
-    private static void WriteBool(string key, bool value) => SavedValues.SetInt(key, value ? 1 : 0);
+    // A missing flag reads as on.
+    private static bool ReadBool(string key) => SavedValues.GetFlag(key, true);
 }

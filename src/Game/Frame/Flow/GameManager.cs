@@ -19,6 +19,9 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>The avatar; set by the designers, or found in the scene on first use when the level brings it.</summary>
     public Player? player;
 
+    /// <summary>The level's quest chain is played here; a gallery scene without a game screen leaves it be.</summary>
+    public bool isStoryPlayed = true;
+
     /// <summary>Raised after every change of <see cref="GameState"/>; listeners read the new state there.</summary>
     public event Action? OnGameStateChanged;
 

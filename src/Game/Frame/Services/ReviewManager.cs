@@ -15,8 +15,8 @@ public static class ReviewManager
 
     public static bool ReviewRequested
     {
-        get => SavedValues.GetInt(ReviewKey, 0) == 1;
-        set => SavedValues.SetInt(ReviewKey, value ? 1 : 0);
+        get => SavedValues.GetFlag(ReviewKey, false);
+        set => SavedValues.SetFlag(ReviewKey, value);
     }
 
     /// <summary>Starts the countdown on the lasting <see cref="AppManager"/>, so scene loads do not end it.</summary>

@@ -190,11 +190,13 @@ public sealed class UIItemGainManager : Behaviour
         }
         using (SavedValues.WriteTogether())
         {
+            var skipped = false;
             for (var i = 0; i < gains.Items.Count; i++)
             {
                 var gain = gains.Items[i];
                 var data = inventory.GetItemDataByID(gain.DataID);
                 var place = $"{key}: $.Items[{i.ToString(CultureInfo.InvariantCulture)}] ({gain})";
+                if (data == null || gain.Count <= 0) skipped = true;
                 if (data == null) Log.Warning($"{place} names no item under \"{InventoryManager.ItemDataFolder}\"; it is skipped.");
                 else if (gain.Count <= 0) Log.Warning($"{place} holds no amount; it is skipped.");
                 else if (inventory.AddItemToInventory(data, gain.Count, false) != null)
@@ -203,6 +205,9 @@ public sealed class UIItemGainManager : Behaviour
                     added.Add((data, gain.Count));
                 }
             }
+            // What was skipped (an item of a newer game, say) is kept with the whole text, not cleared with it.
+            if (skipped && saved.Length > 0)
+                Log.Warning($"{key}: the saved gains with the skipped entries are kept under \"{SavedValues.KeepAside(key, UnreadableGainsBackupKey)}\".");
             if (saved.Length > 0) DataManager.SavedCollectedInventoryJSON = string.Empty;
         }
         return added;

@@ -55,10 +55,10 @@ public sealed class EvolveStepData : DataAsset
     /// <summary>The saved state; writing stores it, tells the listeners, and an unlock gives the step's attacks and skills.</summary>
     public bool IsUnlocked
     {
-        get => SavedValues.GetInt(IsUnlockedKey, 0) == 1;
+        get => SavedValues.GetFlag(IsUnlockedKey, false);
         set
         {
-            SavedValues.SetInt(IsUnlockedKey, value ? 1 : 0);
+            SavedValues.SetFlag(IsUnlockedKey, value);
             OnUnlockedStatusChanged?.Invoke(value);
             if (!value) return;
             GiveAttacks();

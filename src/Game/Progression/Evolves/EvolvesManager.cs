@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustbound.Engine;
+using Dustbound.Engine.UI;
 
 namespace Dustbound.Game;
 
@@ -84,7 +85,7 @@ public sealed class EvolvesManager : MonoSingleton<EvolvesManager>
 
     private void OnTouchEnd(Vector2 position)
     {
-        if (Vector2.Distance(position, _touchStart) > tapSlop || UIPopUp.IsAnyOpen) return;
+        if (Vector2.Distance(position, _touchStart) > tapSlop || UIPopUp.IsAnyOpen || !IsOnTheWorld(position)) return;
         var player = GameManager.Instance?.Player;
         if (player?.Movement is { IsMoving: true }) return;
         if (QuestsManager.Instance is { } quests && !quests.IsTutorialCompleted()) return;
@@ -95,5 +96,15 @@ public sealed class EvolvesManager : MonoSingleton<EvolvesManager>
             var building = hits[i].Collider?.GetComponent<CenterBuildingUpgradeable>();
             if (building != null && !building.IsEvolveUIOpen) building.OnUserClicked();
         }
+    }
+
+    /// <summary>
+    /// Nothing of the interface but the joystick's area (which spans the whole view of the world) lies at
+    /// <paramref name="position"/>: a tap on a button over the building is the button's.
+    /// </summary>
+    private static bool IsOnTheWorld(Vector2 position)
+    {
+        var top = EventSystem.Current?.Raycast(position).GameObject;
+        return top == null || top.GetComponent<IVirtualJoystick>() != null;
     }
 }

@@ -34,8 +34,8 @@ public sealed class PassiveUpgradeData : DataAsset
     /// <summary>Bought; read from and written to the store at once.</summary>
     public bool IsUnlocked
     {
-        get => SavedValues.GetInt(IsUnlockedKey, 0) == 1;
-        set => SavedValues.SetInt(IsUnlockedKey, value ? 1 : 0);
+        get => SavedValues.GetFlag(IsUnlockedKey, false);
+        set => SavedValues.SetFlag(IsUnlockedKey, value);
     }
 
     /// <summary>The player level is reached and everything it depends on is bought; whether it is bought itself does not count.</summary>

@@ -35,8 +35,8 @@ public sealed class CharacterUpgradeOptionData : DataAsset
 
     public bool IsUnlocked
     {
-        get => SavedValues.GetInt(IsUnlockedKey, isDefaultUnlocked ? 1 : 0) == 1;
-        set => SavedValues.SetInt(IsUnlockedKey, value ? 1 : 0);
+        get => SavedValues.GetFlag(IsUnlockedKey, isDefaultUnlocked);
+        set => SavedValues.SetFlag(IsUnlockedKey, value);
     }
 
     /// <summary>Below its level, or its option before it is still locked.</summary>

@@ -3,8 +3,9 @@ using Dustbound.Engine;
 namespace Dustbound.Game;
 
 /// <summary>
-/// Defeat the listed damageables: every death counts one. They can wait hidden, disabled or held still until the
-/// quest starts; hidden ones grow into view then. In random-enemy mode any enemy that leaves the level counts
+/// Defeat the listed damageables: every death counts one, and those already down when the quest starts (beaten in
+/// the quest before) count at once. They can wait hidden, disabled or held still until the quest starts; hidden
+/// ones grow into view then. In random-enemy mode any enemy that leaves the level counts
 /// instead, and the listed damageables are not watched.
 /// </summary>
 public sealed class QDefeatDamageable : Quest
@@ -59,7 +60,11 @@ public sealed class QDefeatDamageable : Quest
             BringOn(damageable, true, hideDamageablesUntilStart,
                 setDamageablesAsCantMoveUntilStart && !doNotSetAsCanMoveThatSetAsCantMoveOnesAtStart);
         }
-        if (!isRandomEnemyQuest) return;
+        if (!isRandomEnemyQuest)
+        {
+            CountThoseAlreadyDown();
+            return;
+        }
         var level = GameManager.Instance?.levelManager?.currentLevel;
         if (level == null) Log.Error($"Quest '{Name}' counts the enemies leaving the level, but there is no level; it cannot be completed.");
         ListenToLevel(level);
@@ -86,6 +91,18 @@ public sealed class QDefeatDamageable : Quest
         if (_level.IsAlive()) _level!.OnADamageableDisappeared -= _onADamageableDisappeared;
         _level = level;
         if (_level != null) _level.OnADamageableDisappeared += _onADamageableDisappeared;
+    }
+
+    // Otherwise a target beaten before its quest began could never be counted, and the quest never done.
+    private void CountThoseAlreadyDown()
+    {
+        var down = 0;
+        for (var i = 0; i < damageables.Count; i++)
+        {
+            var damageable = damageables[i];
+            if (damageable.IsDestroyed || damageable.GameObject.ActiveInHierarchy && !damageable.IsAlive) down++;
+        }
+        if (down > 0 && QuestsManager.Instance is { } chain && down > chain.CurrentProgression) chain.SetQuestProgression(down);
     }
 
     private void OnADamageableDied() => QuestsManager.Instance?.IncreaseQuestProgression(1f);

@@ -5,16 +5,16 @@ namespace Dustbound.Game;
 
 /// <summary>
 /// The stat lesson: open the stats screen and buy the next level of <see cref="statData"/>. The lesson tops the
-/// inventory up to the price, so the purchase is always affordable; the pointing hand (and the highlight, when one
-/// is set) shows the open button, then the stat's purchase button, the only one left on the screen. The avatar
+/// inventory up to the price, so the purchase is always affordable; the pointing hand and the game screen's
+/// spotlight show the open button, then the stat's purchase button, the only one left on the screen. The avatar
 /// stands still and the screen cannot be closed until the level is bought.
 /// </summary>
 public sealed class QBuyUpgradeTutorial : Quest
 {
     public PlayerStatData? statData;
 
-    /// <summary>A spotlight that follows the hand; optional.</summary>
-    public UITutorialHighlight? highlight;
+    /// <summary>The game screen's spotlight follows the hand.</summary>
+    public bool useHighlight = true;
 
     /// <summary>The spotlight's size over the button it shows.</summary>
     public float highlightScale = 1.6f;
@@ -24,6 +24,7 @@ public sealed class QBuyUpgradeTutorial : Quest
     private PlayerStatUIElement? _uiElement;
     private PlayerStatData? _listenedStat;
     private Transform? _pointedAt;
+    private UITutorialHighlight? _highlight;
 
     public QBuyUpgradeTutorial() => _onLevelChanged = OnLevelChanged;
 
@@ -35,6 +36,7 @@ public sealed class QBuyUpgradeTutorial : Quest
     {
         base.OnQuestStarted();
         _tutorialHand = UIManager.Instance?.gamePlay?.tutorialHand;
+        _highlight = useHighlight ? UIManager.Instance?.gamePlay?.tutorialHighlight : null;
         _tutorialHand?.GameObject.SetActive(true);
         _uiElement = null;
         _pointedAt = null;
@@ -61,7 +63,11 @@ public sealed class QBuyUpgradeTutorial : Quest
         if (!stats.IsShowing)
         {
             if (Player is { } player) player.IsCanMove = false;
-            if (stats.PopUpButtonObject != null) PointAt(stats.PopUpButtonObject.Transform);
+            if (stats.PopUpButtonObject is not { } open) return;
+            // The screen hides its button through the tutorial once the chain is ready, which on a resumed game
+            // comes after this lesson has started: the lesson keeps it there.
+            if (!open.ActiveSelf) open.SetActive(true);
+            PointAt(open.Transform);
             return;
         }
         if (stats.UIElementsScrollRect != null) stats.UIElementsScrollRect.VerticalNormalizedPosition = 1f;
@@ -73,7 +79,7 @@ public sealed class QBuyUpgradeTutorial : Quest
     {
         base.OnQuestEnded();
         _tutorialHand?.GameObject.SetActive(false);
-        highlight?.Hide(true);
+        _highlight?.Hide(true);
         Listen(null);
         if (Player is { } player)
         {
@@ -126,15 +132,15 @@ public sealed class QBuyUpgradeTutorial : Quest
     private void PointAt(Transform target)
     {
         _tutorialHand!.Transform.Position = target.Position;
-        if (highlight == null) return;
+        if (_highlight == null) return;
         var onScreen = RectTransform.Of(target.GameObject).ScreenRect.Center;
         // The spotlight grows onto each new place once, and keeps up with it while the screen opens.
         if (_pointedAt == target)
         {
-            highlight.MoveTo(onScreen);
+            _highlight.MoveTo(onScreen);
             return;
         }
         _pointedAt = target;
-        highlight.ShowUI(onScreen, highlightScale, false);
+        _highlight.ShowUI(onScreen, highlightScale, false);
     }
 }

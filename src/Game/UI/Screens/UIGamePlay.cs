@@ -37,6 +37,9 @@ public sealed class UIGamePlay : Behaviour
 
     public RectTransform? tutorialHand;
 
+    /// <summary>The tutorial's spotlight, for the lessons on this screen's buttons.</summary>
+    public UITutorialHighlight? tutorialHighlight;
+
     /// <summary>The screen's buttons that the tutorial hides.</summary>
     public List<GameObject> uiButtonObjects = new();
 

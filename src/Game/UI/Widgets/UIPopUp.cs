@@ -61,6 +61,7 @@ public class UIPopUp : Behaviour
         group.KillTweens();
         group.alpha = 0f;
         group.TweenAlpha(1f, AnimationDuration).SetUnscaledTime();
+        if (!_isOpen) GameManager.Instance?.audioManager?.PlayPopUpOpen();
         _isOpen = true;
         Open.Remove(this);
         Open.Add(this);
@@ -68,6 +69,8 @@ public class UIPopUp : Behaviour
 
     public virtual void HidePopUp()
     {
+        // Hiding one that is not open (a screen tidying up) makes no sound.
+        if (_isOpen) GameManager.Instance?.audioManager?.PlayPopUpClose();
         _isOpen = false;
         Open.Remove(this);
         var group = canvasGroup;

@@ -50,6 +50,8 @@ internal sealed class ValueReader
             if (type.IsValueType && Nullable.GetUnderlyingType(type) == null) throw Expected(json, TypeNames.Describe(type), path);
             // The game walks its lists without checking for none; an empty list is written [].
             if (IsList(type)) throw Expected(json, $"an array of {TypeNames.Describe(ElementType(type))}", path);
+            // Nor does it check its texts; an empty one is written "".
+            if (type == typeof(string)) throw Expected(json, "a string", path);
             return null;
         }
         type = Nullable.GetUnderlyingType(type) ?? type;

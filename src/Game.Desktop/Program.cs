@@ -123,13 +123,18 @@ public static class Program
         }
         // The gallery scenes open by name, so their behaviours must be known before any scene is read.
         GallerySamples.Include();
+        if (options.Scene != null && !SceneManager.SceneNames.Contains(options.Scene))
+        {
+            Log.Error($"--scene: there is no scene '{options.Scene}' (scenes: {string.Join(", ", SceneManager.SceneNames)}).");
+            return CannotStart;
+        }
         if (options.Scene != null) SceneManager.LoadScene(options.Scene);
         else SceneManager.LoadScene(0);
 
         var screenshot = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot);
         using var frameLog = options.FrameLog == null ? null : FrameLog.Open(options.FrameLog, window);
         if (options.FrameLog != null && frameLog == null) return CannotStart;
-        var figures = options.Headless ? new HeadlessFigures(options.Frames ?? HeadlessFigures.DefaultCapacity) : null;
+        var figures = options.Headless ? new HeadlessFigures(Math.Min(options.Frames ?? int.MaxValue, HeadlessFigures.DefaultCapacity)) : null;
         using var interrupt = options.Headless ? new QuitOnInterrupt() : null;
         for (var frame = 1; ; frame++)
         {

@@ -73,6 +73,27 @@ public sealed class GameScenePlay
         Host.Step();
     }
 
+    /// <summary>A finger put down at <paramref name="from"/> and drawn to <paramref name="to"/> over <paramref name="frames"/> frames, then lifted.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 20)
+    {
+        Input.PutFingerDown(from);
+        Host.Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            Input.MoveFinger(Vector2.Lerp(from, to, i / (float)frames));
+            Host.Step();
+        }
+        Input.LiftFinger();
+        Host.Step();
+    }
+
+    /// <summary>Slides <paramref name="slider"/> from its left end to its right end, as a finger would.</summary>
+    public void SlideToTheEnd(Slider slider)
+    {
+        var rect = RectTransform.Of(slider.GameObject).ScreenRect;
+        Drag(new Vector2(rect.X + 4f, rect.Center.Y), new Vector2(rect.X + rect.Width - 2f, rect.Center.Y));
+    }
+
     /// <summary>
     /// Waits for a conversation, then taps through it as a player would: the continue button, or else the first
     /// answer, each once its line has been typed in, until the panel closes.

@@ -77,8 +77,13 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
     /// <summary>True when <paramref name="quest"/> is in the chain and completed; before the chain is ready no quest is.</summary>
     public bool IsTargetQuestCompleted(Quest? quest) => _isReady && IsBeforeChainPosition(quest);
 
-    /// <summary>True when the tutorial's last quest is completed, or when the chain has no tutorial.</summary>
-    public bool IsTutorialCompleted() => !IsInChain(tutorialEndQuest) || IsBeforeChainPosition(tutorialEndQuest);
+    /// <summary>
+    /// True when the tutorial's last quest is completed, or when the chain has no tutorial. It is completed from the
+    /// moment it reaches its target, before its prize is claimed: a game killed in between starts again with the
+    /// tutorial over, as its end was told then.
+    /// </summary>
+    public bool IsTutorialCompleted() =>
+        !IsInChain(tutorialEndQuest) || IsBeforeChainPosition(tutorialEndQuest) || _isCurrentQuestCompleted && _currentQuest == tutorialEndQuest;
 
     public bool IsPrologueCompleted() => IsBeforeChainPosition(prologueQuest);
 
@@ -105,9 +110,13 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
     {
         var quest = _currentQuest;
         if (quest == null || !_isCurrentQuestCompleted || quest.PrizeItemData == null) return;
-        var entry = InventoryManager.Instance?.AddItemToInventory(quest.PrizeItemData, quest.PrizeValue, false);
-        if (entry != null) _ui?.ShowPrizeFlight(entry, quest.PrizeItemData, quest.PrizeValue);
-        ContinueToNextQuest();
+        // The prize and the step are saved as one: a game killed between them would pay the prize again.
+        using (SavedValues.WriteTogether())
+        {
+            var entry = InventoryManager.Instance?.AddItemToInventory(quest.PrizeItemData, quest.PrizeValue, false);
+            if (entry != null) _ui?.ShowPrizeFlight(entry, quest.PrizeItemData, quest.PrizeValue);
+            ContinueToNextQuest();
+        }
     }
 
     /// <summary>
@@ -172,16 +181,17 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
     private IEnumerator StartChain()
     {
         yield return WaitForEndOfFrame.Instance;
-        _lastSavedQuestNo = ReadSavedQuestNo();
-        for (var i = _lastSavedQuestNo; i < _quests.Count; i++) _quests[i].Prepare();
-        yield return WaitForEndOfFrame.Instance;
-        for (var i = 0; i < _lastSavedQuestNo && i < _quests.Count; i++) _quests[i].ApplyResultsAfterGameLoad();
-        yield return WaitForEndOfFrame.Instance;
+        // A scene that does not play the story (a gallery) leaves the chain and its world as they are.
         if (GameManager.Instance is { isStoryPlayed: false })
         {
             _isReady = true;
             yield break;
         }
+        _lastSavedQuestNo = ReadSavedQuestNo();
+        for (var i = _lastSavedQuestNo; i < _quests.Count; i++) _quests[i].Prepare();
+        yield return WaitForEndOfFrame.Instance;
+        for (var i = 0; i < _lastSavedQuestNo && i < _quests.Count; i++) _quests[i].ApplyResultsAfterGameLoad();
+        yield return WaitForEndOfFrame.Instance;
         UIManager.Instance?.overlay?.DoBlackout(string.Empty, 0f);
         InitializeCurrentQuest();
         OnQuestsChanged?.Invoke();
@@ -272,11 +282,15 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
     {
         _isCurrentQuestCompleted = false;
         _currentProgression = 0;
-        SavedValues.SetInt(LastSavedQuestProgressionKey, 0);
-        _ui?.OnCurrentQuestProgressed();
-        _currentQuest = null;
-        _lastSavedQuestNo++;
-        SavedValues.SetInt(LastSavedQuestNoKey, _lastSavedQuestNo);
+        // Saved as one: a progress of 0 saved without the next step would have the finished quest played again.
+        using (SavedValues.WriteTogether())
+        {
+            SavedValues.SetInt(LastSavedQuestProgressionKey, 0);
+            _ui?.OnCurrentQuestProgressed();
+            _currentQuest = null;
+            _lastSavedQuestNo++;
+            SavedValues.SetInt(LastSavedQuestNoKey, _lastSavedQuestNo);
+        }
         _isReadyToShowLineRenderer = false;
         SetLineVisible(false);
         InitializeCurrentQuest();

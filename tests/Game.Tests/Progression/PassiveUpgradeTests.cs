@@ -178,6 +178,7 @@ public sealed class PassiveUpgradeTests
         var boots = Upgrade("Boots", unlockLevel);
         boots.unlockItemRequirement = new ItemRequirementStruct(rig.Cash, 40);
         var quest = rig.Add<QBuyPassiveUpgrade>("Buy an upgrade");
+        quest.uiOpenButton = new GameObject("Passive Button");
         quest.uiPanel = panel;
         quest.passiveUpgradeDatas.Add(boots);
         rig.Inventory.AddItemToInventory(rig.Cash, held - rig.CashHeld, true);
@@ -194,6 +195,7 @@ public sealed class PassiveUpgradeTests
         panel.SetActive(true);
         rig.Host.Step();
         Assert.True(rig.Manager.IsCurrentQuestCompleted, why);
+        Assert.Empty(rig.Host.Errors);
     }
 
     private static PassiveUpgradeData Upgrade(string id, int level, params PassiveUpgradeData[] needs)

@@ -185,15 +185,24 @@ public sealed class GameSceneQuestTests
                 game.Claim(maxFrames: 60 * 30);
                 Assert.Equal((1, 1), (center.Level, DataManager.PlayerLevel));
 
+                // The camp's radio, tuned by sliding its dial to the end, brings a raider's voice.
+                Assert.Equal("Tune the camp's radio", Game.Title);
+                var dial = ((QSliderProgress)Game.Chain.CurrentQuest!).slider!;
+                game.Host.StepUntil(() => dial.GameObject.ActiveInHierarchy, maxFrames: 60);
+                game.Play.SlideToTheEnd(dial);
+                game.Play.TalkThrough();
+                game.Claim();
+                Assert.False(dial.IsAlive(), "the radio's panel stays after the tuning");
+
                 // Last in the base, level 3, which the stats screen's upgrades bring; then Mara tells of Pip's capture
-                // before the prize can be claimed, and the rescue comes next.
+                // before the prize can be claimed, and the east comes next.
                 Assert.Equal("Reach level 3", Game.Title);
                 DataManager.PlayerLevel = 2;
                 game.Play.TalkThrough();
                 game.Claim();
-                Assert.Equal("Rescue Pip from the raiders", Game.Title);
+                Assert.Equal("Drive off 8 enemies in the east", Game.Title);
                 Assert.Empty(game.Host.Errors);
-                Assert.Contains($"Quest:Complete:{GameScenePlay.FirstQuestAfterTheTutorial + 7}", string.Join(" ", game.Host.Log.Messages(LogLevel.Info)));
+                Assert.Contains($"Quest:Complete:{GameScenePlay.FirstQuestAfterTheTutorial + 8}", string.Join(" ", game.Host.Log.Messages(LogLevel.Info)));
             }
         }
         finally

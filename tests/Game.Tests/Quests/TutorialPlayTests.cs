@@ -151,10 +151,10 @@ public sealed class TutorialPlayTests
         {
             using (var host = new GameTestHost(dataDirectory: data))
             {
-                SavedValues.SetInt(QuestsManager.LastSavedQuestNoKey, GameScenePlay.FirstQuestAfterTheTutorial + 7);
+                SavedValues.SetInt(QuestsManager.LastSavedQuestNoKey, GameScenePlay.FirstQuestAfterTheTutorial + 8);
                 DataManager.PlayerLevel = 2;
                 var play = new GameScenePlay(host);
-                var barrier = EngineObject.FindObjectsOfType<Blockate>().Single(b => b.targetQuest != null);
+                var barrier = EngineObject.FindObjectsOfType<Blockate>().Single(b => b.Name == "West Road Barrier");
                 var pip = EngineObject.FindObjectsOfType<Companion>(includeInactive: true).Single(c => c.Name == "Pip");
                 Assert.False(EngineObject.FindObjectsOfType<Blockate>().Any(b => b.IsLevelGated && b.unlockLevel <= 2), "a barrier of a level reached is still there");
 
@@ -165,6 +165,20 @@ public sealed class TutorialPlayTests
                 host.StepUntil(() => barrier.IsDisappearing, maxFrames: 120);
                 host.StepUntil(() => GameManager.Instance!.cameraManager!.IsTargetCurrentTransition(barrier.Transform), maxFrames: 60 * 5);
                 host.StepUntil(() => !barrier.GameObject.ActiveSelf, maxFrames: 60 * 5);
+
+                // The east is open as well: any eight enemies driven off there will do.
+                WaitForQuest(host, "Drive off 8 enemies in the east");
+                var level = GameManager.Instance!.levelManager!.currentLevel!;
+                Enemy? NextEnemy() => level.damageables.OfType<Enemy>().FirstOrDefault(e => e.IsAlive && e.GameObject.ActiveInHierarchy);
+                for (var driven = 0; driven < 8; driven++)
+                {
+                    // The camps send more as theirs fall.
+                    host.StepUntil(() => NextEnemy() != null, maxFrames: 60 * 30);
+                    var enemy = NextEnemy()!;
+                    enemy.GetDamage(enemy.MaxHealth * 10f, false);
+                }
+                host.StepUntil(() => Chain.IsCurrentQuestCompleted, maxFrames: 60 * 15);
+                Claim(play);
 
                 // The raiders come out by their cage; Pip cowers in it until the last of them falls.
                 WaitForQuest(host, "Rescue Pip from the raiders");
@@ -198,7 +212,7 @@ public sealed class TutorialPlayTests
                 host.Run(2);
                 var area = EngineObject.FindObjectsOfType<CompanionIdleArea>().Single(a => a.Name == "Camp Rest Spot");
                 Assert.Contains(area.companions, c => c.Name == "Pip");
-                Assert.DoesNotContain(EngineObject.FindObjectsOfType<Blockate>(), b => b.targetQuest != null);
+                Assert.DoesNotContain(EngineObject.FindObjectsOfType<Blockate>(), b => b.Name == "West Road Barrier");
                 Assert.Empty(host.Errors);
             }
         }
@@ -206,5 +220,67 @@ public sealed class TutorialPlayTests
         {
             Directory.Delete(data, true);
         }
+    }
+
+    [Fact]
+    public void After_Pip_is_home_a_rest_a_passive_upgrade_his_news_scrap_and_the_workshop_lead_to_level_four_and_the_warlord()
+    {
+        using var host = new GameTestHost();
+        SavedValues.SetInt(QuestsManager.LastSavedQuestNoKey, GameScenePlay.FirstQuestAfterTheTutorial + 13);
+        DataManager.PlayerLevel = 2;
+        var play = new GameScenePlay(host);
+        var inventory = InventoryManager.Instance!;
+
+        WaitForQuest(host, "Rest by the fire with Pip");
+        host.Run((int)(8f / GameTestHost.FrameTime));
+        Claim(play);
+
+        // The passive pop-up's button, pointed at by the hand; the lesson sees that something can be bought.
+        WaitForQuest(host, "Buy a passive upgrade");
+        var passive = EngineObject.FindObjectOfType<PassiveUpgradeUI>(includeInactive: true)!;
+        var hand = UIManager.Instance!.gamePlay!.tutorialHand!;
+        Assert.True(hand.GameObject.ActiveSelf);
+        Assert.Equal(passive.showButtonObject!.Transform.Position, hand.Transform.Position);
+        Assert.False(play.Player.IsCanMove);
+        play.Tap(passive.showButtonObject);
+        host.StepUntil(() => passive.IsOpen, maxFrames: 60);
+        var row = passive.UIManager!.UIElements.First(r => r.Data!.IsAvailableToBuy);
+        row.OnClickUnlockButton();
+        host.StepUntil(() => Chain.IsCurrentQuestCompleted, maxFrames: 10);
+        Assert.False(hand.GameObject.ActiveSelf);
+        passive.HidePopUp();
+
+        // Pip walks up and tells of the warlord.
+        WaitForQuest(host, "Hear Pip out");
+        play.TalkThrough();
+        WaitForQuest(host, "Gather 60 scrap");
+        Assert.True(play.Player.IsCanMove);
+        inventory.AddItemToInventory("Scrap", 60, true);
+        Claim(play);
+
+        // The workshop's pad takes what it costs.
+        WaitForQuest(host, "Upgrade the workshop");
+        var workshop = ((QLevelUpTargetUpgradeable)Chain.CurrentQuest!).upgradeable!;
+        inventory.AddItemToInventory("Cash", 500, true);
+        play.WalkTo(0.5f, workshop.SpendArea!.Transform.Position);
+        host.StepUntil(() => Chain.IsCurrentQuestCompleted, maxFrames: 60 * 20);
+        Claim(play);
+
+        // Level 4 opens the north road with a camera visit; the warlord waits beyond it.
+        WaitForQuest(host, "Reach level 4");
+        var north = EngineObject.FindObjectsOfType<Blockate>().Single(b => b.unlockLevel == 3);
+        DataManager.PlayerLevel = 3;
+        play.TalkThrough();
+        Claim(play);
+        host.StepUntil(() => !north.GameObject.ActiveSelf, maxFrames: 60 * 10);
+
+        WaitForQuest(host, "Defeat the raiders' warlord");
+        var warlord = ((QDefeatDamageable)Chain.CurrentQuest!).damageables.Single();
+        Assert.True(warlord.GameObject.ActiveInHierarchy);
+        warlord.GetDamage(warlord.MaxHealth * 10f, false);
+        play.TalkThrough();
+        Claim(play);
+        host.StepUntil(() => Chain.CurrentQuest == null, maxFrames: 120);
+        Assert.Empty(host.Errors);
     }
 }

@@ -51,6 +51,8 @@ public abstract class NPC : Character
     {
         var agent = Agent;
         if (agent == null || !agent.IsOnNavMesh || (!IsCanMove && !moveForcefully)) return;
+        // A character held still has its agent stopped; a forced walk needs it going.
+        if (agent.IsStopped) agent.IsStopped = false;
         SetDestination(agent, pos);
         var position = KeepAgentNear(agent);
         var step = agent.NextPosition - position;
@@ -71,8 +73,9 @@ public abstract class NPC : Character
         SetDestination(agent, point);
         var position = KeepAgentNear(agent);
         var next = agent.NextPosition;
-        PlaceBody(Vector3.Lerp(position, next, MathUtil.Clamp01(Time.FixedDeltaTime * agent.Speed)));
+        // Turned first, so the body is placed once with its new place and facing together.
         if (agent.DesiredVelocity.LengthSquared() >= TurnVelocityThreshold) TurnTowards(next - position, rotationSpeed, leadByForward);
+        PlaceBody(Vector3.Lerp(position, next, MathUtil.Clamp01(Time.FixedDeltaTime * agent.Speed)));
     }
 
     /// <summary>

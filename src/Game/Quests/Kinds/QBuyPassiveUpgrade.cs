@@ -8,7 +8,9 @@ namespace Dustbound.Game;
 /// opened, and the quest completes once one of its upgrades is bought while the pop-up is open. The button can wait
 /// invisible and untouchable until the quest starts. A player who could not buy any of them is never stuck: the
 /// lesson tops the inventory up to the first one's price, or, when none can be bought at the player's level yet,
-/// grants the first one outright, and a floating text over the avatar says so.
+/// grants the first one outright, and a floating text over the avatar says so. A quest of a level, which cannot
+/// name the game screen's objects, leaves the button, the panel and the upgrades unset: it takes the game screen's
+/// pop-up with all its upgrades, and the screen's tutorial hand points at the button.
 /// </summary>
 public sealed class QBuyPassiveUpgrade : Quest
 {
@@ -26,11 +28,13 @@ public sealed class QBuyPassiveUpgrade : Quest
     public WorldTextEffect? worldTextEffectPrefab;
 
     private CanvasGroup? _buttonCanvasGroup;
+    private RectTransform? _screenHand;
     private bool _isUIOpened;
 
     public override void Prepare()
     {
         base.Prepare();
+        TakeTheGameScreensPopUp();
         if (!hideButtonUntilStart || uiOpenButton == null) return;
         _buttonCanvasGroup = uiOpenButton.AddComponent<CanvasGroup>();
         _buttonCanvasGroup.alpha = 0f;
@@ -57,6 +61,11 @@ public sealed class QBuyPassiveUpgrade : Quest
         var player = Avatar;
         if (player != null) player.IsCanMove = false;
         uiOpenButtonTutorialHand?.SetActive(!_isUIOpened);
+        if (_screenHand != null)
+        {
+            _screenHand.GameObject.SetActive(!_isUIOpened);
+            if (uiOpenButton != null) _screenHand.Transform.Position = uiOpenButton.Transform.Position;
+        }
         if (uiPanel != null && uiPanel.ActiveInHierarchy)
         {
             _isUIOpened = true;
@@ -74,12 +83,28 @@ public sealed class QBuyPassiveUpgrade : Quest
     {
         base.OnQuestEnded();
         uiOpenButtonTutorialHand?.SetActive(false);
+        _screenHand?.GameObject.SetActive(false);
         if (Avatar is not { } player) return;
         player.IsCanMove = true;
         player.IsInTutorial = false;
     }
 
     private static Player? Avatar => GameManager.Instance?.Player;
+
+    private void TakeTheGameScreensPopUp()
+    {
+        if (uiOpenButton != null && uiPanel != null) return;
+        var popUp = FindObjectOfType<PassiveUpgradeUI>(includeInactive: true);
+        if (popUp == null)
+        {
+            Log.Error($"Quest '{Name}' names no passive-upgrade pop-up and the game screen has none; it cannot be completed.");
+            return;
+        }
+        if (uiOpenButton == null) uiOpenButton = popUp.showButtonObject;
+        if (uiPanel == null) uiPanel = popUp.canvasGroup?.GameObject;
+        if (passiveUpgradeDatas.Count == 0 && popUp.UIManager != null) passiveUpgradeDatas.AddRange(popUp.UIManager.Datas);
+        if (uiOpenButtonTutorialHand == null) _screenHand = UIManager.Instance?.gamePlay?.tutorialHand;
+    }
 
     private void MakeSureOneCanBeBought()
     {

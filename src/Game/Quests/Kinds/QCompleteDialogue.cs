@@ -20,6 +20,9 @@ public sealed class QCompleteDialogue : Quest
     /// <summary>Walks up to the avatar before the talk.</summary>
     public NPC? npc;
 
+    /// <summary>How near the character comes before it talks; the two bodies keep it from coming much nearer.</summary>
+    public float talkDistance = 1.6f;
+
     private readonly ConversationWatch _conversation = new();
     private Player? _player;
     private Transform? _playerTransform;
@@ -43,6 +46,8 @@ public sealed class QCompleteDialogue : Quest
             return;
         }
         dialogueTrigger.GameObject.SetActive(true);
+        // The character no longer goes its own way; the quest walks it up to the avatar.
+        if (npc.IsAlive()) npc!.IsCanMove = false;
         if (startDialogueDirectly && npc == null) dialogueTrigger.Trigger();
     }
 
@@ -69,10 +74,9 @@ public sealed class QCompleteDialogue : Quest
     private void ApproachThePlayer(NPC walker, DialogueTrigger trigger)
     {
         if (_playerTransform == null) return;
-        walker.IsCanMove = false;
-        var stop = walker.Agent?.StoppingDistance ?? 0f;
+        var near = MathF.Max(talkDistance, walker.Agent?.StoppingDistance ?? 0f);
         var toPlayer = _playerTransform.Position - walker.Transform.Position;
-        if (toPlayer.Length() > stop)
+        if (toPlayer.Length() > near)
         {
             walker.MoveToTargetPosition(_playerTransform.Position, true);
             return;

@@ -63,7 +63,11 @@ public sealed class QBuyUpgradeTutorial : Quest
         if (!stats.IsShowing)
         {
             if (Player is { } player) player.IsCanMove = false;
-            if (stats.PopUpButtonObject != null) PointAt(stats.PopUpButtonObject.Transform);
+            if (stats.PopUpButtonObject is not { } open) return;
+            // The screen hides its button through the tutorial once the chain is ready, which on a resumed game
+            // comes after this lesson has started: the lesson keeps it there.
+            if (!open.ActiveSelf) open.SetActive(true);
+            PointAt(open.Transform);
             return;
         }
         if (stats.UIElementsScrollRect != null) stats.UIElementsScrollRect.VerticalNormalizedPosition = 1f;

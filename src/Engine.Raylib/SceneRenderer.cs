@@ -258,7 +258,7 @@ internal sealed class SceneRenderer : IDisposable
             var caster = _casterCandidates[i];
             var renderer = caster.Renderer;
             var bounds = caster.Bounds;
-            if (!_shadowMap.CastsIntoView(bounds) || !_meshes.TryGet(renderer.mesh!, DetailLevel(bounds.Center, bounds.Extents.Length()), out var gpu)) continue;
+            if (!_shadowMap.CastsIntoView(bounds) || !_meshes.TryGet(renderer.mesh!, ShadowDetailLevel(bounds), out var gpu)) continue;
             var still = _motion.IsStill(renderer, frame);
             if (still) _shadowMap.AddStill(renderer, gpu);
             (still ? _stillCasters : _movingCasters).Add(gpu, renderer.Transform.LocalToWorldMatrix, 0f, Color.White, Color.Black, false, false);
@@ -342,6 +342,19 @@ internal sealed class SceneRenderer : IDisposable
         var distance = MathF.Max(Vector3.Distance(_eye, centre) - radius, _nearest);
         var pixels = radius / distance * _pixelsPerMetre;
         return pixels < TinyPixels ? 2 : pixels < SmallPixels ? 1 : 0;
+    }
+
+    /// <summary>
+    /// The detail a caster is drawn into the shadow map at: what the view needs, or less where the shape spans
+    /// few of the map's texels (a far coarser grid than the screen's pixels near the eye). The fewer faces lie
+    /// inside the full shape, so they never shade its own lit side.
+    /// </summary>
+    private int ShadowDetailLevel(Bounds bounds)
+    {
+        var radius = bounds.Extents.Length();
+        var texels = radius / _shadowMap.TexelWorldSize;
+        var inMap = texels < TinyPixels ? 2 : texels < SmallPixels ? 1 : 0;
+        return Math.Max(inMap, DetailLevel(bounds.Center, radius));
     }
 
     /// <summary>How far from the eye the farthest part of a box may lie: big boxes (the ground) sort behind what stands on them.</summary>

@@ -179,8 +179,10 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// Edge smoothing of the finished picture: where the brightness around a pixel changes sharply, the pixel is
-    /// blended along the edge (across the steepest change), so stair-stepped edges read as straight.
+    /// Edge smoothing of the finished picture: where the brightness changes sharply towards the next pixel right or
+    /// up, a quarter of the picture half a pixel along the edge is blended in, so stair-stepped edges read as
+    /// straight. Three unfiltered reads and one filtered: the software renderer runs every read for every pixel,
+    /// whichever way a branch goes, so each one costs the whole screen.
     /// </summary>
     public const string EdgeSmoothingFragment = Version + """
         in vec2 v_texCoord;
@@ -190,44 +192,25 @@ internal static class Shaders
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
-        // The picture is drawn one to one over the window, so a pixel's own texel and its neighbours are read
-        // unfiltered; only the blend along an edge reads between texels.
-        vec3 texel(ivec2 offset)
-        {
-            ivec2 size = textureSize(texture0, 0);
-            return texelFetch(texture0, clamp(ivec2(gl_FragCoord.xy) + offset, ivec2(0), size - 1), 0).rgb;
-        }
-
-        vec3 along(vec2 offset) { return texture(texture0, gl_FragCoord.xy * u_texel + offset * u_texel).rgb; }
-
         void main()
         {
-            vec3 centre = texel(ivec2(0));
+            // The picture is drawn one to one over the window (rows count upwards here).
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 centre = texelFetch(texture0, p, 0).rgb;
             float m = luma(centre);
-            float nw = luma(texel(ivec2(-1, 1)));
-            float ne = luma(texel(ivec2(1, 1)));
-            float sw = luma(texel(ivec2(-1, -1)));
-            float se = luma(texel(ivec2(1, -1)));
-            float lo = min(m, min(min(nw, ne), min(sw, se)));
-            float hi = max(m, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(0.03, hi * 0.12))
-            {
-                finalColor = vec4(centre, 1.0);
-                return;
-            }
-            // Across the steepest change, turned a quarter: along the edge (rows here count upwards).
-            vec2 direction = vec2((sw + se) - (nw + ne), (ne + se) - (nw + sw));
-            float damp = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
-            direction = clamp(direction / (min(abs(direction.x), abs(direction.y)) + damp), -8.0, 8.0);
-            vec3 near = 0.5 * (along(direction * (1.0 / 3.0 - 0.5)) + along(direction * (2.0 / 3.0 - 0.5)));
-            vec3 wide = near * 0.5 + 0.25 * (along(direction * -0.5) + along(direction * 0.5));
-            float w = luma(wide);
-            finalColor = vec4(w < lo || w > hi ? near : wide, 1.0);
+            vec2 change = vec2(luma(texelFetch(texture0, min(p + ivec2(1, 0), last), 0).rgb) - m,
+                luma(texelFetch(texture0, min(p + ivec2(0, 1), last), 0).rgb) - m);
+            float amount = clamp((abs(change.x) + abs(change.y) - 0.05) * 4.0, 0.0, 1.0);
+            vec2 along = normalize(vec2(-change.y, change.x) + 1e-5);
+            vec3 beside = texture(texture0, (gl_FragCoord.xy + along * 0.5) * u_texel).rgb;
+            finalColor = vec4(mix(centre, 0.5 * (centre + beside), amount), 1.0);
         }
         """;
 
-    public const string EffectVertex = """
-        #version 330
+    // The fog is worked out per corner here too: effects are small or cut into small pieces (a decal's bands), so
+    // it varies little across a face, and the pixels are spared two exponentials each.
+    public const string EffectVertex = Version + Fog + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
@@ -236,15 +219,15 @@ internal static class Shaders
         uniform vec3 u_cameraPosition;
         uniform float u_depthPull;
 
-        out vec3 v_worldPosition;
         out vec2 v_texCoord;
         out vec4 v_color;
+        out float v_fog;
 
         void main()
         {
-            v_worldPosition = vertexPosition;
             v_texCoord = vertexTexCoord;
             v_color = vec4(vertexColor.rgb * 2.0, vertexColor.a);
+            v_fog = fogAmount(length(vertexPosition - u_cameraPosition));
             // Ground marks are drawn a little nearer the eye than they lie, so small bumps do not swallow them.
             vec3 toEye = u_cameraPosition - vertexPosition;
             vec3 pulled = vertexPosition + toEye * min(u_depthPull / max(length(toEye), 0.0001), 0.5);
@@ -254,12 +237,12 @@ internal static class Shaders
 
     // The shape of each quad rides in its texture coordinate: x is the shape number times two plus the across
     // coordinate (0 to 1), so quads of every shape share one batch.
-    public const string EffectFragment = Version + Fog + """
-        in vec3 v_worldPosition;
+    public const string EffectFragment = Version + """
         in vec2 v_texCoord;
         in vec4 v_color;
+        in float v_fog;
 
-        uniform vec3 u_cameraPosition;
+        uniform vec3 u_fogColor;
         uniform int u_additive;
 
         out vec4 finalColor;
@@ -291,9 +274,8 @@ internal static class Shaders
             vec2 uv = vec2(v_texCoord.x - shape * 2.0, v_texCoord.y);
             float alpha = v_color.a * coverage(shape, uv * 2.0 - 1.0);
             if (alpha <= 0.003) discard;
-            float fog = fogAmount(length(v_worldPosition - u_cameraPosition));
             // Light added through fog fades out; paint fades into the fog's colour.
-            vec3 color = u_additive == 1 ? v_color.rgb * (1.0 - fog) : mix(v_color.rgb, u_fogColor, fog);
+            vec3 color = u_additive == 1 ? v_color.rgb * (1.0 - v_fog) : mix(v_color.rgb, u_fogColor, v_fog);
             finalColor = vec4(color, alpha);
         }
         """;

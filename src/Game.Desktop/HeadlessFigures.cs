@@ -4,8 +4,8 @@ using Dustbound.Engine;
 namespace Dustbound.Desktop;
 
 /// <summary>
-/// How fast a headless run went: frames simulated per second of real time, and the median and worst time one
-/// frame took to simulate, logged in one line at the end. Frame times are kept in a buffer sized up front, so a
+/// How fast a headless run went: frames simulated per second of real time, and the median, 99th percentile and
+/// worst time one frame took to simulate, logged in one line at the end. Frame times are kept in a buffer sized up front, so a
 /// frame records its time without allocating.
 /// </summary>
 internal sealed class HeadlessFigures
@@ -42,7 +42,9 @@ internal sealed class HeadlessFigures
         var times = _frameMs.AsSpan(0, _count);
         times.Sort();
         var median = _count % 2 == 1 ? times[_count / 2] : (times[_count / 2 - 1] + times[_count / 2]) / 2.0;
+        // The worst frames are the scene loads; the 99th percentile tells how play itself went.
+        var p99 = times[Math.Min(_count - 1, (int)(_count * 0.99))];
         Log.Info($"Headless run: {_count} frames in {seconds:F1} s of real time, {_count / seconds:F0} frames per second; " +
-            $"frame simulation median {median:F3} ms, worst {times[^1]:F3} ms.");
+            $"frame simulation median {median:F3} ms, 99th percentile {p99:F3} ms, worst {times[^1]:F3} ms.");
     }
 }

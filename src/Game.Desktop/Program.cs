@@ -129,7 +129,7 @@ public static class Program
         var screenshot = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot);
         using var frameLog = options.FrameLog == null ? null : FrameLog.Open(options.FrameLog, window);
         if (options.FrameLog != null && frameLog == null) return CannotStart;
-        var figures = options.Headless ? new HeadlessFigures(options.Frames ?? HeadlessFigures.DefaultCapacity) : null;
+        var figures = options.Headless ? new HeadlessFigures(Math.Min(options.Frames ?? int.MaxValue, HeadlessFigures.DefaultCapacity)) : null;
         using var interrupt = options.Headless ? new QuitOnInterrupt() : null;
         for (var frame = 1; ; frame++)
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using JitterWorld = Jitter2.World;
 
 namespace Dustbound.Engine;
@@ -31,9 +30,7 @@ internal static class FlatTopContacts
         else if (TryTopOf(a, out top)) other = b;
         else return false;
 
-        // The library's own first checks: resting pairs keep what they had, and only a dynamic body is pushed.
-        if (!a.RigidBody.IsActive && !b.RigidBody.IsActive) return true;
-        if (other.RigidBody.MotionType != MotionType.Dynamic) return true;
+        if (!OwnContacts.NeedsContacts(a, b)) return true;
 
         Span<Vector3> points = stackalloc Vector3[MaxPoints];
         Span<float> depths = stackalloc float[MaxPoints];
@@ -46,11 +43,7 @@ internal static class FlatTopContacts
         // the normal points from the first shape's deepest point into the second.
         var otherFirst = other.ShapeId < top.Shape.ShapeId;
         var (first, second) = otherFirst ? (other, top.Shape) : (top.Shape, other);
-        world.GetOrCreateArbiter(first.ShapeId, second.ShapeId, first.RigidBody, second.RigidBody, out var arbiter);
-        // The step runs on one thread, so the arbiter's contacts are written without the library's locks.
-        ref var data = ref arbiter.Handle.Data;
-        if (!world.PersistentContactManifold) data.UsageMask = 0;
-        data.ResetMode();
+        ref var data = ref OwnContacts.Begin(world, first, second);
         var normal = (otherFirst ? -top.Normal : top.Normal).ToJitter();
         for (var i = 0; i < count; i++)
         {

@@ -380,12 +380,13 @@ public sealed class PhysicsWorld : EngineSystem
 
     /// <summary>
     /// Keeps ignored layers out of the solver (triggers never reach it: the broad phase leaves them out), and makes
-    /// the contacts of shapes lying on flat tops itself.
+    /// the contacts of shapes lying on flat tops, and of round shapes against each other or against boxes, itself.
     /// </summary>
     private sealed class ContactFilter(JitterWorld jitter) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
             proxyA is ColliderShape a && proxyB is ColliderShape b && CanInteract(a.Collider, b.Collider)
-            && !FlatTopContacts.TryCollide(jitter, a, b);
+            && !FlatTopContacts.TryCollide(jitter, a, b) && !RoundContacts.TryCollide(jitter, a, b)
+            && !BoxRoundContacts.TryCollide(jitter, a, b);
     }
 }

@@ -37,8 +37,12 @@ public sealed class AutoplayChainWatch
         if (IsFinished || IsStalled) return;
         if (chain == null || !chain.IsReady || chain.quests.Count == 0)
         {
-            // A scene on its way in is progress of its own (the opening ride reloads the game scene).
-            _movedAt = now;
+            // A scene on its way in takes a moment (the opening ride loads the game scene again); one without a
+            // chain is nothing to play.
+            if (now - _movedAt < _stallSeconds) return;
+            IsStalled = true;
+            StallReport = $"found no quest chain to play for {_stallSeconds / 60f:0.#} game minutes";
+            Log.Error($"Autoplay: {StallReport}.");
             return;
         }
         var quests = chain.quests;

@@ -25,6 +25,7 @@ public sealed class AutoplayContext
     public const float LookAroundInterval = 0.5f;
 
     private readonly List<RaycastResult> _hits = new();
+    private readonly List<Button> _buttons = new();
     private List<Collectable> _collectables = new();
     private float _lookedAroundAt = float.NegativeInfinity;
     private bool _isRetreating;
@@ -62,10 +63,11 @@ public sealed class AutoplayContext
     public bool TryTapAnyUnder(GameObject? root)
     {
         if (root == null || !root.ActiveInHierarchy) return false;
-        var buttons = root.GetComponentsInChildren<Button>();
-        for (var i = 0; i < buttons.Length; i++)
-            if (TryTap(buttons[i])) return true;
-        return false;
+        root.GetComponentsInChildren(_buttons);
+        var tapped = false;
+        for (var i = 0; i < _buttons.Count && !tapped; i++) tapped = TryTap(_buttons[i]);
+        _buttons.Clear();
+        return tapped;
     }
 
     /// <summary>The centre of <paramref name="button"/> on the screen, when a finger there would reach it.</summary>

@@ -137,7 +137,7 @@ public sealed partial class InventoryManager : MonoSingleton<InventoryManager>
     /// <summary>Writes the inventory; the next unique index is raised to the number of entries when below it.</summary>
     public void Save()
     {
-        SavedValues.SetString(SavedInventoryJSONKey, new InventorySave(_items).ToJson());
+        SavedValues.SetString(SavedInventoryJSONKey, InventorySave.ToJson(_items));
         if (NextUniqueIndex < _items.Count) NextUniqueIndex = _items.Count;
     }
 

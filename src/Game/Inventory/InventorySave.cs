@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Dustbound.Game;
@@ -40,25 +41,33 @@ public sealed class InventorySave
         return total;
     }
 
-    public string ToJson()
+    public string ToJson() => ToJson(Items);
+
+    // One buffer and writer per thread serve every save: the inventory is written with every unit paid.
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _jsonBuffer;
+    [ThreadStatic] private static Utf8JsonWriter? _jsonWriter;
+
+    /// <summary>The JSON text of <paramref name="items"/> as saved; nothing is allocated but the text itself.</summary>
+    public static string ToJson(List<InventoryItem> items)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        var buffer = _jsonBuffer ??= new ArrayBufferWriter<byte>(256);
+        buffer.ResetWrittenCount();
+        var writer = _jsonWriter ??= new Utf8JsonWriter(buffer);
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        writer.WriteStartArray("Items");
+        foreach (var item in items)
         {
             writer.WriteStartObject();
-            writer.WriteStartArray("Items");
-            foreach (var item in Items)
-            {
-                writer.WriteStartObject();
-                writer.WriteString("DataID", item.DataID);
-                writer.WriteNumber("UniqueInventoryIndex", item.UniqueInventoryIndex);
-                writer.WriteNumber("Count", item.Count);
-                writer.WriteEndObject();
-            }
-            writer.WriteEndArray();
+            writer.WriteString("DataID", item.DataID);
+            writer.WriteNumber("UniqueInventoryIndex", item.UniqueInventoryIndex);
+            writer.WriteNumber("Count", item.Count);
             writer.WriteEndObject();
         }
-        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        writer.WriteEndArray();
+        writer.WriteEndObject();
+        writer.Flush();
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>

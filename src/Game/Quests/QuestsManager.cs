@@ -77,8 +77,13 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
     /// <summary>True when <paramref name="quest"/> is in the chain and completed; before the chain is ready no quest is.</summary>
     public bool IsTargetQuestCompleted(Quest? quest) => _isReady && IsBeforeChainPosition(quest);
 
-    /// <summary>True when the tutorial's last quest is completed, or when the chain has no tutorial.</summary>
-    public bool IsTutorialCompleted() => !IsInChain(tutorialEndQuest) || IsBeforeChainPosition(tutorialEndQuest);
+    /// <summary>
+    /// True when the tutorial's last quest is completed, or when the chain has no tutorial. It is completed from the
+    /// moment it reaches its target, before its prize is claimed: a game killed in between starts again with the
+    /// tutorial over, as its end was told then.
+    /// </summary>
+    public bool IsTutorialCompleted() =>
+        !IsInChain(tutorialEndQuest) || IsBeforeChainPosition(tutorialEndQuest) || _isCurrentQuestCompleted && _currentQuest == tutorialEndQuest;
 
     public bool IsPrologueCompleted() => IsBeforeChainPosition(prologueQuest);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dustbound.Engine;
 using Dustbound.Engine.UI;
+using Dustbound.Game.Tests.Combat;
 using Dustbound.Game.Tests.Progression;
 
 namespace Dustbound.Game.Tests.Audio;
@@ -32,6 +33,9 @@ public sealed class GameSceneSoundTests
         { "use a skill", "Skill Use" },
         { "kill an enemy", "Enemy Death" },
         { "walk into the toxic air", "Gas Warning" },
+        { "press 2 for the slime gun", "Weapon Swap" },
+        { "pay a building's next level", "Upgrade" },
+        { "fall", "Player Death" },
     };
 
     [Theory]
@@ -120,6 +124,20 @@ public sealed class GameSceneSoundTests
                 game.Host.Run(5);
                 Assert.True(game.Player.GetComponent<PlayerGasMaskManager>()!.IsInGasArea);
                 break;
+            case "press 2 for the slime gun":
+                play.Hold(2, Key.Alpha2);
+                Assert.Equal(1, game.Player.GetComponent<PlayerWeaponSelector>()!.SelectedWeapon);
+                break;
+            case "pay a building's next level":
+                game.Give(1000);
+                game.Inventory.AddItemToInventory(Resources.Load<ItemData>("Inventory/Scrap"), 10);
+                var workshop = EngineObject.FindObjectsOfType<Upgradeable>().Single(u => u.Name == "Workshop");
+                play.WalkTo(0.5f, workshop.SpendArea!.Transform.Position);
+                game.Host.StepUntil(() => workshop.Level > 0, maxFrames: 60 * 30);
+                break;
+            case "fall":
+                game.Player.KillForcefully();
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(action), action, "no such action");
         }
@@ -137,6 +155,8 @@ public sealed class GameSceneSoundTests
     public void The_music_follows_the_avatar_from_the_base_to_the_wastes_and_into_the_boss_fight_cross_fading_on_real_time()
     {
         using var game = new ProgressionPlay();
+        // The avatar is carried from place to place here: a swing at something it left behind would pull it back.
+        CombatArena.HoldAttacks(game.Player);
         var music = EngineObject.FindObjectOfType<MusicDirector>()!;
         game.Host.Run(10);
         Assert.Equal(MusicMood.Base, music.Mood);
@@ -186,6 +206,7 @@ public sealed class GameSceneSoundTests
         using var game = new ProgressionPlay();
         var audio = GameManager.Instance!.audioManager!;
         var music = EngineObject.FindObjectOfType<MusicDirector>()!;
+        CombatArena.HoldAttacks(game.Player);
         DataManager.Sound = soundOn;
         DataManager.Music = musicOn;
         audio.UpdateAudioStates();
@@ -233,22 +254,7 @@ public sealed class GameSceneSoundTests
     private static float[] Blips(ProgressionPlay game) =>
         game.Audio.Started.Where(s => s.Clip == "Dialogue Blip").Select(s => s.Pitch).ToArray();
 
-    /// <summary>The game screen's conversation panel; a plain one is made while the scene has none.</summary>
-    private static DialogueUI Panel()
-    {
-        var gamePlay = UIManager.Instance!.gamePlay!;
-        if (gamePlay.dialogueUI != null) return gamePlay.dialogueUI;
-        var holder = new GameObject("Dialogue");
-        holder.Transform.SetParent(gamePlay.Transform);
-        var panel = holder.AddComponent<DialogueUI>();
-        var box = new GameObject("Panel");
-        box.Transform.SetParent(holder.Transform);
-        panel.canvasGroup = box.AddComponent<CanvasGroup>();
-        var line = new GameObject("Line");
-        line.Transform.SetParent(box.Transform);
-        panel.dialogueText = line.AddComponent<Text>();
-        return gamePlay.dialogueUI = panel;
-    }
+    private static DialogueUI Panel() => UIManager.Instance!.gamePlay!.dialogueUI!;
 
     private static void Tap(ProgressionPlay game, GameObject target)
     {
@@ -260,8 +266,6 @@ public sealed class GameSceneSoundTests
 
     private static void Teleport(ProgressionPlay game, Vector3 position)
     {
-        // A lunge at something out there would carry the avatar back; a teleport cuts it short.
-        game.Player.Transform.KillTweens();
         var marker = new GameObject("Marker");
         marker.Transform.Position = position;
         game.Player.SetPositionAndRotation(marker.Transform);

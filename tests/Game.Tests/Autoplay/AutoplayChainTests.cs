@@ -39,11 +39,8 @@ public sealed class AutoplayChainTests
     /// <summary>Steps until <paramref name="done"/> holds; fails with the driver's stall report when it stalls.</summary>
     internal static void PlayUntil(GameTestHost host, AutoplayDriver driver, Func<bool> done)
     {
-        for (var frame = 0; frame < MaxFrames && !done(); frame++)
-        {
-            Assert.False(driver.IsStalled, "The driver " + driver.Chain.StallReport + ". Errors: " + string.Join(" | ", host.Errors));
-            host.Step(FrameTime);
-        }
-        Assert.True(done(), $"Still playing after {MaxFrames} frames; the driver {driver.Doing}.");
+        for (var frame = 0; frame < MaxFrames && !done() && !driver.IsOver; frame++) host.Step(FrameTime);
+        Assert.False(driver.IsStalled, "The driver " + driver.Chain.StallReport + ". Errors: " + string.Join(" | ", host.Errors));
+        Assert.True(done(), driver.IsOver ? "The chain ended first." : $"Still playing after {MaxFrames} frames; the driver {driver.Doing}.");
     }
 }

@@ -18,14 +18,16 @@ public sealed class AutoplayResumeTests
                 var driver = AutoplayChainTests.Start(host);
                 host.StepUntil(() => QuestsManager.Instance is { IsReady: true }, maxFrames: 30);
                 var quests = QuestsManager.Instance!.quests;
-                killedAt = Random.Shared.Next(1, quests.Count);
-                title = quests[killedAt].Title;
-                // By its place in the chain: the opening ride loads the scene afresh, with quests of its own.
+                // Past the opening ride, and short of the last quest, so one is left to resume at.
+                killedAt = Random.Shared.Next(1, quests.Count - 1);
+                // The opening ride loads the scene again: the chain's quests are found anew by their place.
                 AutoplayChainTests.PlayUntil(host, driver, () => QuestsManager.Instance?.CurrentQuest?.QuestNo == killedAt);
-                // Just into the quest, then the game is killed: the host goes without being told to quit. Some
-                // quests are done and claimed within a few frames (a count already held, a slider slid), so the
-                // kill comes on the next frame, before the driver could move the chain on.
-                host.Run(1, AutoplayChainTests.FrameTime);
+                // Some way into the quest, then the game is killed: the host goes without being told to quit. A
+                // quest done meanwhile is done for good: the chain resumes at the first one not done.
+                host.Run(30, AutoplayChainTests.FrameTime);
+                var chain = QuestsManager.Instance!;
+                while (chain.IsTargetQuestCompleted(chain.quests[killedAt])) killedAt++;
+                title = chain.quests[killedAt].Title;
             }
 
             using (var host = new GameTestHost(dataDirectory: data))
@@ -33,7 +35,7 @@ public sealed class AutoplayResumeTests
                 var driver = AutoplayChainTests.Start(host);
                 host.StepUntil(() => QuestsManager.Instance is { IsReady: true, CurrentQuest: not null }, maxFrames: 120);
                 var chain = QuestsManager.Instance!;
-                Assert.True(chain.CurrentQuest == chain.quests[killedAt], $"killed at quest {killedAt + 1}, \"{title}\", resumed at \"{chain.CurrentQuest!.Title}\"");
+                Assert.True(chain.CurrentQuest!.QuestNo == killedAt, $"killed at quest {killedAt + 1}, \"{title}\", resumed at \"{chain.CurrentQuest.Title}\"");
                 // The driver reads the chain at the start of the next frame.
                 host.Step();
                 Assert.Contains(host.Log.Messages(LogLevel.Info), line => line.Contains($"resumes at quest {killedAt + 1} of {chain.quests.Count}", StringComparison.Ordinal));

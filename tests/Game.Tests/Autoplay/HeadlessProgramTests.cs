@@ -24,6 +24,15 @@ public sealed class HeadlessProgramTests : IDisposable
         Assert.Contains("Dustbound closed.", log);
     }
 
+    [Fact]
+    public void An_autoplay_run_of_a_scene_without_a_quest_chain_ends_as_a_stall_with_its_reason()
+    {
+        using var run = ChildProgram.Start(Program, "--headless", "--autoplay", "--scene", "Gallery/Animation", "--fixed-dt", "0.3", "--data-dir", _data);
+
+        Assert.Equal(1, run.WaitForExit());
+        Assert.Contains("Autoplay: found no quest chain to play for 5 game minutes.", File.ReadAllText(Path.Combine(_data, "log.txt")));
+    }
+
     [Theory]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--autoplay=1", "--autoplay takes no value")]

@@ -139,10 +139,13 @@ public sealed class CombatArena : IDisposable
     public static int InUse(int pool) => EngineObject.FindObjectsOfType<PoolObjectBase>().Count(p => p.OwnerPoolIndex == pool);
 
     /// <summary>The avatar fights no more on its own, with any of its weapons: it only looks for targets, so tests of targeting keep it in place.</summary>
-    public void HoldAttacks()
+    public void HoldAttacks() => HoldAttacks(Player);
+
+    /// <summary>The same for the avatar of any scene.</summary>
+    public static void HoldAttacks(Player player)
     {
-        Combat.defaultAttackAnimationStateNames.Clear();
-        foreach (var weapon in Player.GetComponentsInChildren<Weapon>(includeInactive: true)) weapon.attackAnimationStateNames.Clear();
+        player.CombatManager!.defaultAttackAnimationStateNames.Clear();
+        foreach (var weapon in player.GetComponentsInChildren<Weapon>(includeInactive: true)) weapon.attackAnimationStateNames.Clear();
     }
 
     /// <summary>Puts the avatar at <paramref name="position"/>, body and all.</summary>

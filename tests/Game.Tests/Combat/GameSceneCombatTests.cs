@@ -103,7 +103,8 @@ public sealed class GameSceneCombatTests
     }
 
     // The camps stand out in the sand inside the level's edge, away from where the avatar starts, and every enemy
-    // they bring is in the level and driven. The shooter fires from well beyond its reach; the caster has a circle
+    // they bring is in the level and driven: the home ground's kinds, the stronger kinds of the outer areas and the
+    // warlord in his arena. The shooter fires from well beyond its reach; the caster has a circle
     // round itself and one it lays at the avatar.
     [Fact]
     public void The_first_level_s_camps_bring_their_enemies_out_beyond_the_camp_and_inside_the_edge()
@@ -115,11 +116,13 @@ public sealed class GameSceneCombatTests
         var enemies = play.Level.damageables.OfType<Enemy>().ToList();
 
         Assert.Empty(host.Errors);
-        Assert.Equal(["Caster", "Raider", "Raider Warlord", "Shooter"], enemies.Select(e => e.Name.Replace("(Clone)", "")).Distinct().Order());
+        Assert.Equal(["Caster", "Caster Elder", "Raider", "Raider Brute", "Raider Scrapper", "Shooter", "Shooter Veteran", "Warlord"],
+            enemies.Select(e => e.Name.Replace("(Clone)", "")).Distinct().Order());
+        var edge = EngineObject.FindObjectOfType<WorldEdge>()!;
         Assert.All(enemies, e =>
         {
             var at = e.Transform.Position;
-            Assert.True(MathF.Abs(at.X) < 31f && MathF.Abs(at.Z) < 31f, $"{e.Name} at {at} is inside the edge");
+            Assert.False(edge.IsOutOfTheWorld(at), $"{e.Name} at {at} is beyond the edge");
             Assert.True(System.Numerics.Vector3.Distance(at, start) > 15f, $"{e.Name} at {at} is away from the start");
             Assert.Contains(e, GlobalNPCsManager.Instance!.NPCs);
         });

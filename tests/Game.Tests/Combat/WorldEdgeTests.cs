@@ -3,24 +3,30 @@ using Dustbound.Engine;
 
 namespace Dustbound.Game.Tests.Combat;
 
-/// <summary>The first level's edge: walls the avatar cannot pass, and a guard that brings back whatever leaves the world.</summary>
+/// <summary>The first level's edge and the walls between its areas: walls the avatar cannot pass, and a guard that brings back whatever leaves the world.</summary>
 public sealed class WorldEdgeTests
 {
-    // Ten seconds against each side and into two corners, from the middle of the camp.
+    // Ten seconds against each side of the home ground (the edge on the south and west, the dividers to the scrapyard
+    // and the riverbed on the east and north) and into two corners from the middle of the camp, then against the
+    // outer edge from the far areas. The avatar ends against the wall it walks into, within a metre of where
+    // that wall's face stands.
     [Theory]
-    [InlineData(Key.W, Key.None)]
-    [InlineData(Key.S, Key.None)]
-    [InlineData(Key.A, Key.None)]
-    [InlineData(Key.D, Key.None)]
-    [InlineData(Key.W, Key.D)]
-    [InlineData(Key.S, Key.A)]
-    public void Walking_into_the_edge_for_ten_seconds_keeps_the_avatar_inside(Key key, Key other)
+    [InlineData(0f, -3f, Key.W, Key.None, float.NaN, 31f)]
+    [InlineData(0f, -3f, Key.S, Key.None, float.NaN, -31f)]
+    [InlineData(0f, -3f, Key.A, Key.None, -31f, float.NaN)]
+    [InlineData(0f, -3f, Key.D, Key.None, 31f, float.NaN)]
+    [InlineData(0f, -3f, Key.W, Key.D, 31f, 31f)]
+    [InlineData(0f, -3f, Key.S, Key.A, -31f, -31f)]
+    [InlineData(74f, 93.5f, Key.W, Key.D, 79f, 95f)]
+    [InlineData(-27f, 78f, Key.A, Key.None, -31f, float.NaN)]
+    public void Walking_into_a_wall_for_ten_seconds_keeps_the_avatar_inside(float x, float z, Key key, Key other, float wallX, float wallZ)
     {
         using var host = new GameTestHost();
         var play = new GameScenePlay(host);
         var edge = EngineObject.FindObjectOfType<WorldEdge>()!;
         var player = play.Player;
-        var farthest = 0f;
+        player.SetPositionAndRotation(new GameObject("Start") { Transform = { Position = new Vector3(x, 0f, z) } }.Transform);
+        host.Run(2);
 
         play.Input.Press(key);
         if (other != Key.None) play.Input.Press(other);
@@ -28,11 +34,13 @@ public sealed class WorldEdgeTests
         {
             host.Step();
             var p = player.Transform.Position;
-            farthest = MathF.Max(farthest, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)));
+            Assert.False(edge.IsOutOfTheWorld(p), $"the avatar left the world at {p}");
             Assert.InRange(p.Y, -0.1f, 0.1f);
         }
 
-        Assert.InRange(farthest, edge.halfSize.X - 1f, edge.halfSize.X);
+        var end = player.Transform.Position;
+        if (!float.IsNaN(wallX)) Assert.InRange(MathF.Abs(end.X - wallX), 0f, 1f);
+        if (!float.IsNaN(wallZ)) Assert.InRange(MathF.Abs(end.Z - wallZ), 0f, 1f);
         Assert.True(player.IsAlive);
         Assert.DoesNotContain(host.Log.Messages(LogLevel.Info), m => m.Contains("left the world", StringComparison.Ordinal));
         Assert.Empty(host.Errors);
@@ -40,8 +48,8 @@ public sealed class WorldEdgeTests
 
     [Theory]
     [InlineData("Crate", 0f, -5f, 3f)]
-    [InlineData("Barrel", 45f, 2f, 0f)]
-    [InlineData("Coin", 0f, 0f, 36f)]
+    [InlineData("Barrel", 85f, 2f, 0f)]
+    [InlineData("Coin", 0f, 0f, 100f)]
     [InlineData("Player", -50f, 0f, -50f)]
     public void Whatever_ends_up_beyond_the_edge_or_under_the_ground_is_put_back_on_walkable_ground_inside(string what, float x, float y, float z)
     {

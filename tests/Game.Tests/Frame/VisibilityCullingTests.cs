@@ -145,7 +145,8 @@ public class VisibilityCullingTests
         // Far from the camp, the camera follows and the crates by the camp go out of view: their looks, not the crates.
         play.Player.SetPositionAndRotation(new GameObject("Far") { Transform = { Position = new Vector3(30f, 0f, 30f) } }.Transform);
         host.StepUntil(() => looks.All(l => !l.IsEnabled), maxFrames: 600);
-        host.Run(5);
+        // Long enough for the camera to come to rest and a whole pass to run with its view.
+        host.Run(60);
         Assert.All(crates, crate => Assert.True(crate.GameObject.ActiveInHierarchy));
         var view = Engine.Camera.Main!.ViewVolume;
         foreach (var checker in manager.Objects)

@@ -50,13 +50,21 @@ public static class SaveFuzz
         return Gen.OneOf(gens.ToArray());
     }
 
+    // Content documents may hold comments and trailing commas; saves never do, so reading them so changes nothing.
+    private static readonly System.Text.Json.JsonDocumentOptions ContentJson = new()
+    {
+        CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
     /// <summary>One change to one place in a JSON text: a field deleted, a value of the wrong type, an unknown id, a huge number or list.</summary>
-    public static string Mutate(string json, int seed)
+    /// <param name="hugeList">How long a list made huge grows.</param>
+    public static string Mutate(string json, int seed, int hugeList = 20_000)
     {
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(json);
+            root = JsonNode.Parse(json, documentOptions: ContentJson);
         }
         catch (System.Text.Json.JsonException)
         {
@@ -78,7 +86,7 @@ public static class SaveFuzz
             5 => JsonValue.Create(huge),
             6 => JsonValue.Create(1.5),
             7 => (JsonNode)new JsonObject(),
-            _ => HugeArray(place),
+            _ => HugeArray(place, hugeList),
         };
         var deleteField = random.Next(4) == 0;
         switch (place.Parent)
@@ -110,13 +118,13 @@ public static class SaveFuzz
                 if (child != null) Collect(child, places);
     }
 
-    // A list of 20,000 copies of what was there: a save that grew without bound.
-    private static JsonNode HugeArray(JsonNode place)
+    // A list of copies of what was there: a save that grew without bound.
+    private static JsonNode HugeArray(JsonNode place, int length)
     {
         var copies = new JsonArray();
         var item = place is JsonArray { Count: > 0 } array ? array[0] : place;
         var text = item?.ToJsonString() ?? "null";
-        for (var i = 0; i < 20_000; i++) copies.Add(JsonNode.Parse(text));
+        for (var i = 0; i < length; i++) copies.Add(JsonNode.Parse(text));
         return copies;
     }
 

@@ -195,6 +195,22 @@ public class QuestChainTests
     }
 
     [Fact]
+    public void A_game_killed_with_the_tutorial_s_last_quest_done_but_not_claimed_starts_again_with_the_tutorial_over()
+    {
+        using var rig = new QuestRig();
+        QuestRig.Saved(questNo: 1, progression: 1);
+        var button = rig.AddScreenButton();
+        rig.Add<Quest>("Lesson");
+        rig.Manager.tutorialEndQuest = rig.Add<Quest>("Last lesson", prize: 5);
+        rig.Add<Quest>("Story");
+        rig.StartReady();
+
+        Assert.True(rig.Manager.IsCurrentQuestCompleted);
+        Assert.True(rig.Manager.IsTutorialCompleted());
+        Assert.True(button.ActiveSelf);
+    }
+
+    [Fact]
     public void A_killed_game_resumes_with_every_report_made_before_the_kill_and_a_completed_quest_still_to_claim()
     {
         var data = GameTestHost.NewDataDirectory();

@@ -14,7 +14,7 @@ public class QuestKindTests
         public static readonly Case DoneAtStart = new(() => { }, () => { });
     }
 
-    public static TheoryData<string> Kinds => new() { "reach", "defeat", "collect", "collect held", "wait", "player level", "player level held" };
+    public static TheoryData<string> Kinds => new() { "reach", "defeat", "defeat begun", "collect", "collect held", "wait", "player level", "player level held" };
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -25,6 +25,7 @@ public class QuestKindTests
         {
             "reach" => Reach(rig),
             "defeat" => Defeat(rig),
+            "defeat begun" => DefeatBegun(rig),
             "collect" => Collect(rig, held: 12),
             "collect held" => Collect(rig, held: 25),
             "player level" => PlayerLevel(rig, held: 0),
@@ -91,6 +92,24 @@ public class QuestKindTests
             },
             () => quest.damageables[2].GetDamage(100f, false),
             () => Assert.Equal(3, rig.Manager.CurrentProgression));
+    }
+
+    // A target beaten before the quest starts (the avatar fights on in the pause after the quest before) counts.
+    private static Case DefeatBegun(QuestRig rig)
+    {
+        var before = rig.Add<QWaitDuration>("Before");
+        before.waitDuration = 0.1f;
+        var quest = rig.Add<QDefeatDamageable>("Defeat", target: 3);
+        for (var i = 0; i < 3; i++) quest.damageables.Add(Target(rig, "Target " + i));
+        return new Case(
+            () =>
+            {
+                quest.damageables[0].GetDamage(100f, false);
+                rig.Wait(before.waitDuration + before.CompleteWaitDurationWithoutPrize + 0.5f);
+                Assert.Same(quest, rig.Current);
+                quest.damageables[1].GetDamage(100f, false);
+            },
+            () => quest.damageables[2].GetDamage(100f, false));
     }
 
     // The progress is what the inventory holds; enough held already completes the quest as it starts.

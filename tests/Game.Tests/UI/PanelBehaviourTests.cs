@@ -166,6 +166,38 @@ public class PanelBehaviourTests
     }
 
     [Fact]
+    public void The_window_going_to_the_background_behind_an_open_pop_up_stops_time_at_once_and_the_menu_follows_the_pop_up()
+    {
+        using var rig = new InterfaceRig();
+        var menu = PauseMenu(rig);
+        var settings = Settings(rig);
+        rig.Tap(rig.Screens.gamePlay!.uiButtonObjects[0].Transform);
+        Assert.True(settings.IsOpen);
+
+        rig.Host.Host.SetPaused(true);
+        rig.Host.Step();
+        var time = Time.GameTime;
+        rig.Host.Run(30);
+        Assert.Equal(time, Time.GameTime);
+        Assert.True(menu.IsPaused);
+        Assert.True(settings.IsOpen);
+        Assert.False(menu.IsShowing);
+
+        rig.Host.Host.SetPaused(false);
+        rig.Script.Tap(Key.Escape);
+        rig.Host.Run(20);
+        Assert.False(settings.IsShowing);
+        Assert.True(menu.IsOpen);
+        Assert.Equal(time, Time.GameTime);
+
+        rig.Script.Tap(Key.Escape);
+        rig.Host.Run(20);
+        Assert.False(menu.IsPaused || menu.IsShowing);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Empty(rig.Host.Errors);
+    }
+
+    [Fact]
     public void The_breath_timer_stops_at_zero_while_the_gas_hurts()
     {
         using var rig = new InterfaceRig();

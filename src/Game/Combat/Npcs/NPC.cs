@@ -73,8 +73,9 @@ public abstract class NPC : Character
         SetDestination(agent, point);
         var position = KeepAgentNear(agent);
         var next = agent.NextPosition;
-        PlaceBody(Vector3.Lerp(position, next, MathUtil.Clamp01(Time.FixedDeltaTime * agent.Speed)));
+        // Turned first, so the body is placed once with its new place and facing together.
         if (agent.DesiredVelocity.LengthSquared() >= TurnVelocityThreshold) TurnTowards(next - position, rotationSpeed, leadByForward);
+        PlaceBody(Vector3.Lerp(position, next, MathUtil.Clamp01(Time.FixedDeltaTime * agent.Speed)));
     }
 
     /// <summary>

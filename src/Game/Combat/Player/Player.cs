@@ -72,6 +72,7 @@ public sealed class Player : Character
     public override void Died(bool isByCriticalDamage)
     {
         base.Died(isByCriticalDamage);
+        GameManager.Instance?.audioManager?.PlayPlayerDeath();
         GameManager.Instance?.LevelFinish(false);
         AnalyticsManager.OnPlayerDied();
     }

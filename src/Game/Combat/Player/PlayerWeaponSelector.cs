@@ -48,6 +48,8 @@ public sealed class PlayerWeaponSelector : Behaviour
             Log.Warning($"'{Name}' has no weapon {index}; it keeps weapon {selectedWeapon}.");
             return;
         }
+        // Taking up the weapon already held (the saved one, at the start) makes no sound.
+        if (index != selectedWeapon) GameManager.Instance?.audioManager?.PlayWeaponSwap();
         selectedWeapon = index;
         for (var i = 0; i < weapons.Count; i++) weapons[i].SetActive(i == index);
         combatManager?.RefreshWeapon();

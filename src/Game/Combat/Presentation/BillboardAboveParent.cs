@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Dustbound.Engine;
 
@@ -6,12 +7,36 @@ namespace Dustbound.Game;
 /// <summary>
 /// Keeps its object a fixed height straight above its parent's position and turned to face the camera, however
 /// the parent tumbles: the place of a health bar.
+/// <para>
+/// It is placed at the end of the frame, after the tweens: the avatar turns and lunges by tweens, which run after
+/// the late step, and a bar placed before them was turned with the avatar on screen for that frame.
+/// </para>
 /// </summary>
 public sealed class BillboardAboveParent : Behaviour
 {
     public float height = 1.5f;
 
-    protected override void LateUpdate()
+    private Routine? _placing;
+
+    protected override void OnEnable() => _placing = StartRoutine(PlaceEveryFrame());
+
+    // Disabling only the behaviour leaves its routine running; it must not place the bar any more.
+    protected override void OnDisable()
+    {
+        StopRoutine(_placing);
+        _placing = null;
+    }
+
+    private IEnumerator PlaceEveryFrame()
+    {
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            Place();
+        }
+    }
+
+    private void Place()
     {
         var parent = Transform.Parent;
         if (parent != null) Transform.Position = parent.Position + new Vector3(0f, height, 0f);

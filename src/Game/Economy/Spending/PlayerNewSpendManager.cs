@@ -150,8 +150,9 @@ public class PlayerNewSpendManager : Behaviour, IUnitHopReceiver
 
     private void Pay(GameObject go)
     {
-        // A hair of slack, so float noise in the step clock does not cost a whole physics step.
-        if (IsMoving || HasTarget || Time.GameTime + 1e-4f < _lastSpendTime + spendSpan) return;
+        // A hair of slack, so float noise in the step clock does not cost a whole physics step. Nothing is paid
+        // while a pop-up is open: the player is reading it, and its own buttons may want the same cash.
+        if (IsMoving || HasTarget || UIPopUp.IsAnyOpen || Time.GameTime + 1e-4f < _lastSpendTime + spendSpan) return;
         var zone = go.GetComponent<AreaInteractionArea>();
         var spend = go.GetComponent<NewSpendArea>() ?? zone?.SpendArea;
         if (spend != null && spend == _spendArea)

@@ -92,6 +92,8 @@ public sealed class PlayerSpendManager : Behaviour, IUnitHopReceiver
         var area = other.GameObject.GetComponent<SpendArea>();
         if (IsMoving && area != null) _enteredSpendArea = area;
         if (IsMoving || _spendSpanTimeLeft > 0f || _enteredSpendArea == null || area != _enteredSpendArea) return;
+        // Nothing is paid while a pop-up is open: the player is reading it, and its own buttons may want the same cash.
+        if (UIPopUp.IsAnyOpen) return;
         if (HasTarget && !area.IsCanInteractWhileInAttackMode) return;
         if (area != _lastSpendArea || area.ID != _lastSpendAreaID) Choose(area);
         _passedTimeInSameSpendArea += Time.FixedDeltaTime;

@@ -80,6 +80,7 @@ public class Upgradeable : Behaviour
             Upgrade();
             rose = true;
         }
+        if (rose) GameManager.Instance?.audioManager?.PlayUpgrade();
         var armed = rose && !data.IsReachedMaxLevel;
         if (armed)
         {

@@ -35,6 +35,9 @@ public sealed class AudioManager : Behaviour
     public AudioClip? skillUse;
     public AudioClip? enemyDeath;
     public AudioClip? gasWarning;
+    public AudioClip? weaponSwap;
+    public AudioClip? upgrade;
+    public AudioClip? playerDeath;
     /// <summary>One syllable of a spoken line; each speaker plays it at a pitch of their own.</summary>
     public AudioClip? dialogueBlip;
     public List<AudioClip> swordSwooshes = new();
@@ -151,6 +154,12 @@ public sealed class AudioManager : Behaviour
     public void PlayEnemyDeath() => Play(enemyDeath, 0.8f);
 
     public void PlayGasWarning() => Play(gasWarning, 0.9f);
+
+    public void PlayWeaponSwap() => Play(weaponSwap, 0.8f);
+
+    public void PlayUpgrade() => Play(upgrade, 1f);
+
+    public void PlayPlayerDeath() => Play(playerDeath, 1f);
 
     public void PlayDialogueBlip(float pitch) => PlayWithPitch(dialogueBlip, pitch);
 

@@ -7,7 +7,11 @@ namespace Dustbound.Game;
 /// brings the menu up, and so does the window going to the background; Pause or Back again, or Resume, take it
 /// away and time runs on at the scale it had. Settings opens the settings pop-up in the menu's place and the menu
 /// comes back when it closes; Quit ends the run. Its <see cref="choices"/> let the keys and the gamepad choose.
-/// <para>Back also closes the newest other pop-up, by its close button. Pausing waits until no pop-up is open.</para>
+/// <para>
+/// Back also closes the newest other pop-up, by its close button, and the Pause key waits until no pop-up is open.
+/// The window going to the background does not wait: time stops at once, behind whatever pop-up is open, and the
+/// menu comes up when that pop-up closes.
+/// </para>
 /// </summary>
 public sealed class UIPauseMenu : UIPopUp
 {
@@ -24,12 +28,18 @@ public sealed class UIPauseMenu : UIPopUp
 
     public void Pause()
     {
-        if (_isPaused || IsAnyOpen || GameManager.Instance?.GameState != GameState.Gameplay) return;
+        if (!IsAnyOpen) StopTime();
+    }
+
+    /// <summary>Stops the game's time; the menu shows now, or once the pop-up that is open closes.</summary>
+    private void StopTime()
+    {
+        if (_isPaused || GameManager.Instance?.GameState != GameState.Gameplay) return;
         _isPaused = true;
         _timeScaleBeforePause = Time.TimeScale;
         Time.TimeScale = 0f;
         choices?.Choose(0);
-        ShowPopUp();
+        if (!IsAnyOpen) ShowPopUp();
     }
 
     public void Resume()
@@ -68,7 +78,7 @@ public sealed class UIPauseMenu : UIPopUp
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) Pause();
+        if (paused) StopTime();
     }
 
     // The screen went away (the level ended): time must not stay stopped, nor the menu come back with it.

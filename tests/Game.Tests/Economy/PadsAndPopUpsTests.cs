@@ -1,0 +1,45 @@
+using Dustbound.Engine;
+
+namespace Dustbound.Game.Tests.Economy;
+
+/// <summary>The first level's pads, paid by a player who opens a pop-up while standing on one.</summary>
+public sealed class PadsAndPopUpsTests
+{
+    private const int CenterBuildingQuest = 16;
+
+    // The center building's pad shows with its quest; the road block's from the start.
+    [Theory]
+    [InlineData("the center building's pad", CenterBuildingQuest)]
+    [InlineData("the road block's pad", -1)]
+    public void A_pad_takes_nothing_while_a_pop_up_is_open_and_goes_on_once_it_closes(string which, int questNo)
+    {
+        using var host = new GameTestHost();
+        if (questNo >= 0) SavedValues.SetInt(QuestsManager.LastSavedQuestNoKey, questNo);
+        var play = new GameScenePlay(host);
+        host.Run(30);
+        var inventory = InventoryManager.Instance!;
+        inventory.AddItemToInventory("Cash", 3000, true);
+        var owner = questNo >= 0
+            ? EngineObject.FindObjectOfType<CenterBuildingUpgradeable>()!.Transform
+            : EngineObject.FindObjectsOfType<UnlockableArea>().First(a => a.id == "Level1_RoadToTheCamps").Transform;
+        var pad = owner.GetComponentsInChildren<Transform>().First(t => t.Name == "Pad");
+        int Cash() => inventory.GetTotalCountByDataID("Cash");
+
+        play.WalkTo(0.3f, pad.Position);
+        var before = Cash();
+        host.Run(60);
+        Assert.True(Cash() < before, $"{which} takes cash from a player standing on it");
+
+        var stats = EngineObject.FindObjectOfType<PlayerStatsUI>(includeInactive: true)!;
+        stats.Initialize();
+        host.Run(2);
+        before = Cash();
+        host.Run(180);
+        Assert.True(Cash() == before, $"{which} took {before - Cash()} while the stats screen was open");
+
+        stats.HidePopUp();
+        host.Run(90);
+        Assert.True(Cash() < before, $"{which} takes cash again once the stats screen is closed");
+        Assert.Empty(host.Errors);
+    }
+}

@@ -32,7 +32,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShadowMap _shadowMap = new();
     private readonly WorldTarget _target = new();
     private readonly ShaderProgram _depth = new(Shaders.DepthVertex, Shaders.DepthFragment);
-    private readonly ShaderProgram _lit = new(Shaders.LitVertex, Shaders.LitFragment);
+    // The lit pass without shadows, with one shadow lookup a pixel and with four; each made when first needed.
+    private readonly LitProgram?[] _litForms = new LitProgram?[3];
+    private LitProgram _lit = null!;
     private readonly InstanceBatches _solid = new();
     private readonly InstanceBatches _transparent = new();
     private readonly InstanceBatches _stillCasters = new();
@@ -50,30 +52,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RenderSettings _noSettings = new() { fogMode = FogMode.None };
 
     private readonly int _depthLightViewProjection;
-    private readonly int _viewProjection, _lightViewProjection, _normalOffset;
-    private readonly int _lightDirection, _lightColor, _ambient, _shadowFilter, _shadowStrength, _shadowTexel, _shadowBias, _shadowFade, _shadowSampler;
-    private readonly int _cameraPosition, _fogColor, _fog;
 
     public SceneRenderer(bool instanced)
     {
         Instanced = instanced;
         _farthestFirst = FarthestFirst;
         _depthLightViewProjection = _depth.Location("u_lightViewProjection");
-        _viewProjection = _lit.Location("u_viewProjection");
-        _lightViewProjection = _lit.Location("u_lightViewProjection");
-        _normalOffset = _lit.Location("u_normalOffset");
-        _lightDirection = _lit.Location("u_lightDirection");
-        _lightColor = _lit.Location("u_lightColor");
-        _ambient = _lit.Location("u_ambient");
-        _shadowFilter = _lit.Location("u_shadowFilter");
-        _shadowStrength = _lit.Location("u_shadowStrength");
-        _shadowTexel = _lit.Location("u_shadowTexel");
-        _shadowBias = _lit.Location("u_shadowBias");
-        _shadowFade = _lit.Location("u_shadowFade");
-        _shadowSampler = _lit.Location("u_shadowMap");
-        _cameraPosition = _lit.Location("u_cameraPosition");
-        _fogColor = _lit.Location("u_fogColor");
-        _fog = _lit.Location("u_fog");
     }
 
     /// <summary>Copies of one mesh go to the GPU in one draw; off, every mesh is drawn on its own (to compare pictures).</summary>
@@ -112,7 +96,7 @@ internal sealed class SceneRenderer : IDisposable
         Rl.Rlgl.ActiveTextureSlot(0);
         SetFrameUniforms(camera, Light.Main, settings);
 
-        Rl.Rlgl.EnableShader(_lit.Shader.Id);
+        Rl.Rlgl.EnableShader(_lit.Program.Shader.Id);
         _solid.Draw();
         Rl.Rlgl.DisableShader();
         _effects.DrawDecals(camera, settings);
@@ -120,7 +104,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_transparent.Count > 0)
         {
             Rl.Rlgl.DisableDepthMask();
-            Rl.Rlgl.EnableShader(_lit.Shader.Id);
+            Rl.Rlgl.EnableShader(_lit.Program.Shader.Id);
             _transparent.Draw();
             Rl.Rlgl.DisableShader();
             Rl.Rlgl.EnableDepthMask();
@@ -153,7 +137,7 @@ internal sealed class SceneRenderer : IDisposable
         _stillCasters.Dispose();
         _movingCasters.Dispose();
         _depth.Dispose();
-        _lit.Dispose();
+        foreach (var form in _litForms) form?.Dispose();
     }
 
     private void Gather(Camera camera)
@@ -246,7 +230,7 @@ internal sealed class SceneRenderer : IDisposable
         var quality = GraphicsSettings.ShadowQuality;
         if (light == null || light.shadows == LightShadows.None || quality == ShadowQuality.Off || !Gl.IsLoaded) return false;
         if (_lowestReceiver > _highestReceiver || _casterCandidates.Count == 0) return false;
-        _shadowMap.Resize(quality == ShadowQuality.High ? 2048 : 1024);
+        _shadowMap.Resize(quality switch { ShadowQuality.High => 2048, ShadowQuality.Medium => 1024, _ => 512 });
         var distance = MathF.Min(MathF.Max(light.shadowDistance, camera.nearClipPlane + 1f), camera.farClipPlane);
         if (!_shadowMap.FitView(camera, light, distance, _lowestReceiver, _highestReceiver)) return false;
 
@@ -303,37 +287,29 @@ internal sealed class SceneRenderer : IDisposable
 
     private void SetFrameUniforms(Camera camera, Light? light, RenderSettings settings)
     {
-        _lit.Set(_viewProjection, camera.ViewProjectionMatrix);
-        _lit.Set(_cameraPosition, camera.Transform.Position);
-        _lit.Set(_ambient, settings.ambientColor.Rgb());
-        _lit.Set(_fogColor, settings.fogColor.Rgb());
-        _lit.Set(_fog, new Vector4((int)settings.fogMode, settings.fogDensity, settings.fogStartDistance, settings.fogEndDistance));
-        _lit.Set(_shadowSampler, ShadowTextureSlot);
-        if (light == null)
-        {
-            _lit.Set(_lightDirection, -Vector3.UnitY);
-            _lit.Set(_lightColor, Vector3.Zero);
-            _lit.Set(_shadowFilter, -1);
-            return;
-        }
-        _lit.Set(_lightDirection, light.Direction);
-        _lit.Set(_lightColor, light.color.Rgb() * light.intensity);
-        if (!_shadowed)
-        {
-            _lit.Set(_shadowFilter, -1);
-            return;
-        }
         // One lookup blends the four texels around a point; high quality blends four such lookups.
-        var soft = light.shadows == LightShadows.Soft && GraphicsSettings.ShadowQuality == ShadowQuality.High;
-        _lit.Set(_shadowFilter, soft ? 1 : 0);
-        _lit.Set(_shadowStrength, MathUtil.Clamp01(light.shadowStrength));
-        _lit.Set(_shadowTexel, 1f / _shadowMap.Size);
+        var lookups = !_shadowed || light == null ? 0
+            : light.shadows == LightShadows.Soft && GraphicsSettings.ShadowQuality == ShadowQuality.High ? 4 : 1;
+        var slot = lookups == 4 ? 2 : lookups;
+        _lit = _litForms[slot] ??= new LitProgram(lookups);
+        var lit = _lit.Program;
+        lit.Set(_lit.ViewProjection, camera.ViewProjectionMatrix);
+        lit.Set(_lit.CameraPosition, camera.Transform.Position);
+        lit.Set(_lit.Ambient, settings.ambientColor.Rgb());
+        lit.Set(_lit.FogColor, settings.fogColor.Rgb());
+        lit.Set(_lit.Fog, new Vector4((int)settings.fogMode, settings.fogDensity, settings.fogStartDistance, settings.fogEndDistance));
+        lit.Set(_lit.LightDirection, light?.Direction ?? -Vector3.UnitY);
+        lit.Set(_lit.LightColor, light == null ? Vector3.Zero : light.color.Rgb() * light.intensity);
+        if (lookups == 0) return;
+        lit.Set(_lit.ShadowSampler, ShadowTextureSlot);
+        lit.Set(_lit.ShadowStrength, MathUtil.Clamp01(light!.shadowStrength));
+        if (lookups > 1) lit.Set(_lit.ShadowTexel, 1f / _shadowMap.Size);
         var texel = _shadowMap.TexelWorldSize;
-        _lit.Set(_normalOffset, texel);
-        _lit.Set(_shadowBias, (texel + 0.01f) / _shadowMap.DepthRange);
+        lit.Set(_lit.NormalOffset, texel);
+        lit.Set(_lit.ShadowBias, (texel + 0.01f) / _shadowMap.DepthRange);
         var distance = MathF.Min(light.shadowDistance, camera.farClipPlane);
-        _lit.Set(_shadowFade, new Vector2(distance * 0.85f, distance));
-        _lit.Set(_lightViewProjection, _shadowMap.ViewProjection);
+        lit.Set(_lit.ShadowFade, new Vector2(distance * 0.85f, distance));
+        lit.Set(_lit.LightViewProjection, _shadowMap.ViewProjection);
     }
 
     /// <summary>The detail to draw a shape of this radius at: how many pixels it spans from the eye.</summary>

@@ -112,12 +112,16 @@ internal static class Shaders
             v_base = vec4(albedo.rgb * ambient + instanceEmission.rgb, albedo.a);
             v_direct = vec4(albedo.rgb * u_lightColor * diffuse, fogAmount(distance));
 
+        #if SHADOW_LOOKUPS > 0
             // The shadow is looked up a little way out along the normal, more so on faces the light grazes, so
             // lit faces never shadow themselves; shadows fade out towards the shadow distance.
             float grazing = 1.0 - clamp(facing, 0.0, 1.0);
             vec4 light = u_lightViewProjection * vec4(world.xyz + normal * u_normalOffset * (0.5 + grazing), 1.0);
             float receives = flags >= 2.0 && diffuse > 0.0 ? 1.0 : 0.0;
             v_shadow = vec4(light.xyz * 0.5 + 0.5, receives * u_shadowStrength * (1.0 - smoothstep(u_shadowFade.x, u_shadowFade.y, distance)));
+        #else
+            v_shadow = vec4(0.0);
+        #endif
         }
         """;
 
@@ -127,7 +131,6 @@ internal static class Shaders
         in vec4 v_shadow;
 
         uniform vec3 u_fogColor;
-        uniform int u_shadowFilter;
         uniform float u_shadowTexel;
         uniform float u_shadowBias;
         uniform sampler2DShadow u_shadowMap;
@@ -135,24 +138,36 @@ internal static class Shaders
         out vec4 finalColor;
 
         // The map compares depths itself and blends the four texels around the point by nearness, so one lookup
-        // gives a shadow edge that runs smooth instead of stepping from texel to texel.
+        // gives a shadow edge that runs smooth instead of stepping from texel to texel; four such lookups soften it.
         float lightVisibility(vec3 p)
         {
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float depth = p.z - u_shadowBias;
-            if (u_shadowFilter == 0) return texture(u_shadowMap, vec3(p.xy, depth));
+        #if SHADOW_LOOKUPS == 1
+            return texture(u_shadowMap, vec3(p.xy, depth));
+        #else
             float spread = 0.75 * u_shadowTexel;
             return 0.25 * (texture(u_shadowMap, vec3(p.xy + vec2(-spread, -spread), depth)) + texture(u_shadowMap, vec3(p.xy + vec2(spread, -spread), depth))
                 + texture(u_shadowMap, vec3(p.xy + vec2(-spread, spread), depth)) + texture(u_shadowMap, vec3(p.xy + vec2(spread, spread), depth)));
+        #endif
         }
 
         void main()
         {
             vec3 direct = v_direct.rgb;
-            if (u_shadowFilter >= 0 && v_shadow.w > 0.001) direct *= mix(1.0, lightVisibility(v_shadow.xyz), v_shadow.w);
+        #if SHADOW_LOOKUPS > 0
+            direct *= mix(1.0, lightVisibility(v_shadow.xyz), v_shadow.w);
+        #endif
             finalColor = vec4(mix(v_base.rgb + direct, u_fogColor, v_direct.a), v_base.a);
         }
         """;
+
+    /// <summary>
+    /// The lit pass in the form that makes <paramref name="shadowLookups"/> shadow lookups a pixel (0, 1 or 4):
+    /// the software renderer runs both sides of every branch, so a form carries only the lookups it makes.
+    /// </summary>
+    public static string WithShadowLookups(string source, int shadowLookups) =>
+        Version + $"#define SHADOW_LOOKUPS {shadowLookups}\n" + source[Version.Length..];
 
     /// <summary>Draws a texture over the target as it is (Raylib's batch supplies mvp, the corners and the texture).</summary>
     public const string ScreenVertex = Version + """

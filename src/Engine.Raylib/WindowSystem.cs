@@ -76,7 +76,6 @@ public sealed class WindowSystem : EngineSystem
         Gl.Load();
         _fonts = new FontLibrary();
         FontMetrics.Current = _fonts;
-        _scene = new SceneRenderer(_options.InstancedDrawing);
         _canvas = new CanvasRenderer(_fonts);
         Host.SetScreenSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         SceneManager.SceneLoaded += _onSceneLoaded;
@@ -111,9 +110,12 @@ public sealed class WindowSystem : EngineSystem
             return;
         }
         _sceneJustLoaded = false;
-        var hasCamera = _scene!.Prepare(out var camera);
+        // The world's shaders are compiled when there first is a world to draw: the boot scene's loading bar is
+        // on screen without waiting for them.
+        Camera? camera = null;
+        var hasCamera = Camera.Main != null && (_scene ??= new SceneRenderer(_options.InstancedDrawing)).Prepare(out camera);
         Rl.Raylib.BeginDrawing();
-        if (hasCamera) _scene.Draw(camera);
+        if (hasCamera) _scene!.Draw(camera!);
         else Rl.Raylib.ClearBackground(Rl.Color.Black);
         _canvas!.Draw();
         _debugPanel.Draw(Host);

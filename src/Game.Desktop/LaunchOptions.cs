@@ -56,6 +56,8 @@ public sealed record LaunchOptions
             {
                 if (inlineValue != null) return inlineValue;
                 if (i + 1 >= args.Count) throw new FormatException($"{flag} needs a value.");
+                // "--scene --debug" lacks the scene: the next flag is not taken for it ("--scene=--x" names such a scene).
+                if (args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{flag} needs a value before {args[i + 1]}.");
                 return args[++i];
             }
 
@@ -77,7 +79,16 @@ public sealed record LaunchOptions
         }
         if (options.Headless && options.Screenshot != null)
             throw new FormatException("--screenshot needs a window to draw in; it cannot be used with --headless.");
+        if (options.Screenshot != null) CheckScreenshotPath(options.Screenshot);
         return options;
+    }
+
+    // Found out at the start, not after the whole run when the picture cannot be written.
+    private static void CheckScreenshotPath(string path)
+    {
+        if (Directory.Exists(path)) throw new FormatException($"--screenshot takes a file, and {path} is a folder.");
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null && !Directory.Exists(folder)) throw new FormatException($"--screenshot: the folder {folder} does not exist.");
     }
 
     private static (string Flag, string? Value) Split(string arg)

@@ -123,6 +123,11 @@ public static class Program
         }
         // The gallery scenes open by name, so their behaviours must be known before any scene is read.
         GallerySamples.Include();
+        if (options.Scene != null && !SceneManager.SceneNames.Contains(options.Scene))
+        {
+            Log.Error($"--scene: there is no scene '{options.Scene}' (scenes: {string.Join(", ", SceneManager.SceneNames)}).");
+            return CannotStart;
+        }
         if (options.Scene != null) SceneManager.LoadScene(options.Scene);
         else SceneManager.LoadScene(0);
 

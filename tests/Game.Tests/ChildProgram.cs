@@ -49,6 +49,9 @@ public sealed class ChildProgram : IDisposable
         return new ChildProgram(Process.Start(start)!);
     }
 
+    /// <summary>The process id, for signals the tests send it.</summary>
+    public int Id => _process.Id;
+
     /// <summary>What the program wrote to standard error so far.</summary>
     public string Errors
     {

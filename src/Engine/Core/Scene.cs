@@ -85,6 +85,9 @@ public static class SceneManager
 
     public static int SceneCountInBuildSettings => World.Current.Scenes.BuildList.Count;
 
+    /// <summary>Every scene that can be opened by name: the build list's, then the other scene documents.</summary>
+    public static IReadOnlyList<string> SceneNames => World.Current.Scenes.BuildList;
+
     /// <summary>How many scene loads failed since the host started; a run with any is a failed run.</summary>
     public static int FailedLoadCount => World.Current.Scenes.FailedLoadCount;
 

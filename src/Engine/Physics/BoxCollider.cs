@@ -14,6 +14,8 @@ public sealed class BoxCollider : Collider
         set => SetGeometry(ref size, value);
     }
 
+    internal override float LargestSize => MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z)));
+
     internal override RigidBodyShape CreatePrimitive(Vector3 scale, out Vector3 scaledCenter, out Quaternion axisRotation)
     {
         scaledCenter = ScaledCenter(Center, scale);

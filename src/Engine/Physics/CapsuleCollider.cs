@@ -36,6 +36,8 @@ public sealed class CapsuleCollider : Collider
         set => SetGeometry(ref direction, value);
     }
 
+    internal override float LargestSize => MathF.Max(MathF.Abs(radius), MathF.Abs(height));
+
     internal override RigidBodyShape CreatePrimitive(Vector3 scale, out Vector3 scaledCenter, out Quaternion axisRotation)
     {
         scaledCenter = ScaledCenter(Center, scale);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
@@ -16,6 +17,7 @@ public abstract class Collider : Component
     [Serialized] private Vector3 center;
 
     private bool _live;
+    private bool _refused;
 
     internal int Id { get; } = ++_nextId;
 
@@ -136,8 +138,17 @@ public abstract class Collider : Component
     /// <summary>The shape in its own frame with <paramref name="scale"/> applied, and where it sits in the object's frame.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale, out Vector3 scaledCenter, out Quaternion axisRotation);
 
-    /// <summary>Size, centre or kind changed: the shape is rebuilt.</summary>
-    private void GeometryChanged() => Body?.Rebuild();
+    /// <summary>Size, centre or kind changed: the shape is rebuilt, or leaves physics or comes back by its new size.</summary>
+    private void GeometryChanged()
+    {
+        if (Body == null)
+        {
+            Refresh();
+            return;
+        }
+        if (FitsTheWorld()) Body.Rebuild();
+        else PhysicsWorld.Current?.RemoveCollider(this);
+    }
 
     /// <summary>Stores a shape value and rebuilds the body's shape when it changed.</summary>
     protected void SetGeometry<T>(ref T field, T value)
@@ -156,7 +167,33 @@ public abstract class Collider : Component
         var world = PhysicsWorld.Current;
         if (world == null) return;
         var wanted = _live && enabled && !IsDestroyed;
-        if (wanted && Body == null) world.AddCollider(this);
+        if (wanted && Body == null)
+        {
+            if (FitsTheWorld()) world.AddCollider(this);
+        }
         else if (!wanted && Body != null) world.RemoveCollider(this);
+    }
+
+    /// <summary>
+    /// The farthest a shape may reach from its object, in metres. Only a slip makes one larger (a size or scale of
+    /// 2147483647 in a document), and the physics library cannot hold it: its mass or its place in the broad phase
+    /// would be infinite.
+    /// </summary>
+    public const float MaxReach = 100_000f;
+
+    /// <summary>The largest of the shape's own sizes (radius, height, box side), before the object's scale.</summary>
+    internal abstract float LargestSize { get; }
+
+    // A shape too large for physics stays out of it, with one line naming the object, instead of failing inside it.
+    private bool FitsTheWorld()
+    {
+        var scale = Vector3.Abs(Transform.LossyScale);
+        var reach = (LargestSize + center.Length()) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        if (float.IsFinite(reach) && reach <= MaxReach) return true;
+        if (!_refused)
+            Log.Error($"'{Owner?.Name}': its {GetType().Name} reaches {reach.ToString("G4", CultureInfo.InvariantCulture)} m, beyond the {MaxReach.ToString(CultureInfo.InvariantCulture)} m physics can hold " +
+                "(its size, centre or scale); it is left out of physics.");
+        _refused = true;
+        return false;
     }
 }

@@ -13,6 +13,8 @@ public sealed class SphereCollider : Collider
         set => SetGeometry(ref radius, value);
     }
 
+    internal override float LargestSize => MathF.Abs(radius);
+
     internal override RigidBodyShape CreatePrimitive(Vector3 scale, out Vector3 scaledCenter, out Quaternion axisRotation)
     {
         scaledCenter = ScaledCenter(Center, scale);

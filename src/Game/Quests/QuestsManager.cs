@@ -110,9 +110,13 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
     {
         var quest = _currentQuest;
         if (quest == null || !_isCurrentQuestCompleted || quest.PrizeItemData == null) return;
-        var entry = InventoryManager.Instance?.AddItemToInventory(quest.PrizeItemData, quest.PrizeValue, false);
-        if (entry != null) _ui?.ShowPrizeFlight(entry, quest.PrizeItemData, quest.PrizeValue);
-        ContinueToNextQuest();
+        // The prize and the step are saved as one: a game killed between them would pay the prize again.
+        using (SavedValues.WriteTogether())
+        {
+            var entry = InventoryManager.Instance?.AddItemToInventory(quest.PrizeItemData, quest.PrizeValue, false);
+            if (entry != null) _ui?.ShowPrizeFlight(entry, quest.PrizeItemData, quest.PrizeValue);
+            ContinueToNextQuest();
+        }
     }
 
     /// <summary>
@@ -278,11 +282,15 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
     {
         _isCurrentQuestCompleted = false;
         _currentProgression = 0;
-        SavedValues.SetInt(LastSavedQuestProgressionKey, 0);
-        _ui?.OnCurrentQuestProgressed();
-        _currentQuest = null;
-        _lastSavedQuestNo++;
-        SavedValues.SetInt(LastSavedQuestNoKey, _lastSavedQuestNo);
+        // Saved as one: a progress of 0 saved without the next step would have the finished quest played again.
+        using (SavedValues.WriteTogether())
+        {
+            SavedValues.SetInt(LastSavedQuestProgressionKey, 0);
+            _ui?.OnCurrentQuestProgressed();
+            _currentQuest = null;
+            _lastSavedQuestNo++;
+            SavedValues.SetInt(LastSavedQuestNoKey, _lastSavedQuestNo);
+        }
         _isReadyToShowLineRenderer = false;
         SetLineVisible(false);
         InitializeCurrentQuest();

@@ -7,10 +7,10 @@ public sealed class PadsAndPopUpsTests
 {
     private const int CenterBuildingQuest = 16;
 
-    // The center building's pad shows with its quest; the road block's from the start.
+    // The center building's pad shows with its quest; the scrapyard gate's from the start.
     [Theory]
     [InlineData("the center building's pad", CenterBuildingQuest)]
-    [InlineData("the road block's pad", -1)]
+    [InlineData("the scrapyard gate's pad", -1)]
     public void A_pad_takes_nothing_while_a_pop_up_is_open_and_goes_on_once_it_closes(string which, int questNo)
     {
         using var host = new GameTestHost();
@@ -21,7 +21,7 @@ public sealed class PadsAndPopUpsTests
         inventory.AddItemToInventory("Cash", 3000, true);
         var owner = questNo >= 0
             ? EngineObject.FindObjectOfType<CenterBuildingUpgradeable>()!.Transform
-            : EngineObject.FindObjectsOfType<UnlockableArea>().First(a => a.id == "Level1_RoadToTheCamps").Transform;
+            : EngineObject.FindObjectsOfType<UnlockableArea>().First(a => a.id == "Level1_Scrapyard").Transform;
         var pad = owner.GetComponentsInChildren<Transform>().First(t => t.Name == "Pad");
         int Cash() => inventory.GetTotalCountByDataID("Cash");
 

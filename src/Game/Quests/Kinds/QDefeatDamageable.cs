@@ -57,7 +57,9 @@ public sealed class QDefeatDamageable : Quest
                 damageable.OnDied -= _onADamageableDied;
                 damageable.OnDied += _onADamageableDied;
             }
-            BringOn(damageable, true, hideDamageablesUntilStart,
+            // A target still switched off could never be defeated: the quest that brings it on was played in an
+            // earlier run, and a game started again at this quest has not played it.
+            BringOn(damageable, true, hideDamageablesUntilStart || !damageable.GameObject.ActiveSelf,
                 setDamageablesAsCantMoveUntilStart && !doNotSetAsCanMoveThatSetAsCantMoveOnesAtStart);
         }
         if (!isRandomEnemyQuest)

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Globalization;
+using Dustbound.Engine;
+using Dustbound.Game;
+using Dustbound.Soak;
+
+// Usage: dotnet run -c Release --project bench/Soak -- [--minutes 60] [--csv FILE]
+// Plays the story with the autoplay driver, headless, for the given minutes of real time; when the chain is over
+// (or the driver stalls) the saved data is cleared and a new game starts, as on a fresh folder. Every half minute
+// it samples the managed heap after a full collection, the process's working set and the window's frame times,
+// and at the end judges the run: memory after the warm-up (the first tenth) within 5 % of where it settled, no
+// error lines, and frame time steady (the last tenth's median within a quarter of the first after warm-up).
+var minutes = 60.0;
+string? csv = null;
+for (var i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--minutes" && i + 1 < args.Length) minutes = double.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--csv" && i + 1 < args.Length) csv = args[++i];
+    else
+    {
+        Console.Error.WriteLine($"Unknown option '{args[i]}'. Usage: Dustbound.Soak [--minutes 60] [--csv FILE]");
+        return 2;
+    }
+}
+
+_ = typeof(GameManager).Assembly;
+var data = Path.Combine(Path.GetTempPath(), "dustbound-soak-" + Guid.NewGuid().ToString("N"));
+var errors = new ErrorLines();
+Log.AddSink(errors);
+var host = new GameHost(new GameHostOptions { DataDirectory = data });
+var run = new SoakRun(TimeSpan.FromMinutes(minutes), csv);
+try
+{
+    var driver = new AutoplayDriver();
+    host.GetSystem<InputSystem>()!.Backend = driver;
+    SceneManager.LoadScene(0);
+    var clock = Stopwatch.StartNew();
+    while (clock.Elapsed < run.Length)
+    {
+        var started = Stopwatch.GetTimestamp();
+        host.Step(SoakRun.FrameTime);
+        run.Frame(Stopwatch.GetElapsedTime(started).TotalMilliseconds, clock.Elapsed);
+        if (!driver.IsOver) continue;
+        run.ChainEnded(driver.IsStalled);
+        SavedDataReset.ClearAndReload();
+        driver = new AutoplayDriver();
+        host.GetSystem<InputSystem>()!.Backend = driver;
+    }
+}
+finally
+{
+    host.Dispose();
+    Log.RemoveSink(errors);
+    Directory.Delete(data, true);
+}
+return run.Judge(errors) ? 0 : 1;

@@ -21,4 +21,7 @@ public enum InputAction
     WeaponSlot7,
     WeaponSlot8,
     WeaponSlot9,
+
+    /// <summary>Open the inventory, or close it again.</summary>
+    Inventory,
 }

@@ -27,6 +27,7 @@ public static class InputActions
         (InputAction.Pause, GamepadButton.Start),
         (InputAction.WeaponSlot1, GamepadButton.LeftShoulder),
         (InputAction.WeaponSlot2, GamepadButton.RightShoulder),
+        (InputAction.Inventory, GamepadButton.North),
     ];
 
     private static readonly ListenerList<Vector2> Began = new("Movement listener");
@@ -118,6 +119,7 @@ public static class InputActions
             (InputAction.Confirm, Key.Enter), (InputAction.Confirm, Key.KeypadEnter), (InputAction.Confirm, Key.Space),
             (InputAction.Back, Key.Escape),
             (InputAction.Pause, Key.Escape),
+            (InputAction.Inventory, Key.I), (InputAction.Inventory, Key.Tab),
         };
         for (var i = 0; i < 9; i++) bindings.Add((InputAction.WeaponSlot1 + i, Key.Alpha1 + i));
         return bindings.ToArray();

@@ -91,6 +91,36 @@ public class PanelBehaviourTests
         else script.Tap(Enum.Parse<Key>(control));
     }
 
+    [Fact]
+    public void The_inventory_key_opens_and_closes_the_inventory_but_opens_nothing_over_another_pop_up()
+    {
+        using var rig = new InterfaceRig();
+        var inventory = UIInventory.Instance!;
+        var settings = Settings(rig);
+        bool Open() => inventory.popUp!.IsOpen;
+
+        var presses = new (Action Press, bool Open)[]
+        {
+            (() => rig.Script.Tap(Key.I), true),
+            (() => rig.Script.Tap(Key.Tab), false),
+            (() => rig.Script.Tap(GamepadButton.North), true),
+            (() => rig.Script.Tap(Key.I), false),
+        };
+        foreach (var (press, open) in presses)
+        {
+            press();
+            rig.Host.Run(20);
+            Assert.Equal(open, Open());
+        }
+        Assert.True(inventory.popUpOpenButton!.ActiveSelf);
+
+        rig.Tap(rig.Screens.gamePlay!.uiButtonObjects[0].Transform);
+        rig.Script.Tap(Key.I);
+        rig.Host.Run(20);
+        Assert.True(settings.IsOpen);
+        Assert.False(Open());
+    }
+
     [Theory]
     [MemberData(nameof(PauseAndResume))]
     public void The_pause_menu_stops_game_time_and_resuming_brings_back_the_time_scale_it_had(string pause, string resume)

@@ -73,6 +73,18 @@ public sealed class UIInventory : Behaviour
         popUpOpenButton?.SetActive(true);
     }
 
+    // The inventory key (I, Tab, the gamepad's north button) does what the screen's buttons do: it opens the
+    // pop-up while its button is there to press, and closes it when nothing is open over it.
+    protected override void Update()
+    {
+        if (popUp == null || !InputActions.GetDown(InputAction.Inventory)) return;
+        if (popUp.IsOpen)
+        {
+            if (UIPopUp.Newest == popUp) popUp.Close();
+        }
+        else if (popUpOpenButton != null && popUpOpenButton.ActiveInHierarchy) ShowPopUp();
+    }
+
     /// <summary>
     /// The counter of <paramref name="data"/>, else a free one, else a new one, set up for <paramref name="item"/>
     /// and hidden. A counter that already shows that very entry is returned as it is, so a pick-up in flight keeps

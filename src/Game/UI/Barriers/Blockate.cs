@@ -39,7 +39,9 @@ public sealed class Blockate : Behaviour
     public Renderer? groundPlane;
 
     private Transform? _cameraTransform;
-    private Vector3 _defaultForwardOfInfoGroupTransform = Vector3.UnitZ;
+    // Taken the first time the sign turns, once it has faced the camera: at the first frame the camera may not be
+    // there yet, and the sign would turn back to face along the road, edge-on or from behind.
+    private Quaternion? _signRestRotation;
     private bool _isPlayerInArea;
     private bool _isSubscribed;
     private bool _isDisappearing;
@@ -56,7 +58,6 @@ public sealed class Blockate : Behaviour
 
     protected override void Start()
     {
-        if (infoGroupTransform != null) _defaultForwardOfInfoGroupTransform = infoGroupTransform.Forward;
         if (IsLevelGated)
         {
             OnPlayerLevelSet(DataManager.PlayerLevel);
@@ -99,6 +100,7 @@ public sealed class Blockate : Behaviour
         _isPlayerInArea = true;
         if (infoGroupTransform == null || _cameraTransform == null) return;
         infoGroupTransform.KillTweens();
+        _signRestRotation ??= infoGroupTransform.WorldRotation;
         StartRoutine(TurnSignToTheCamera(infoGroupTransform));
     }
 
@@ -184,6 +186,6 @@ public sealed class Blockate : Behaviour
             yield return null;
         }
         sign.KillTweens();
-        sign.TweenRotation(Rotation.LookRotation(_defaultForwardOfInfoGroupTransform, Vector3.UnitY), SignTurnBackDuration);
+        if (_signRestRotation is { } rest) sign.TweenRotation(rest, SignTurnBackDuration);
     }
 }

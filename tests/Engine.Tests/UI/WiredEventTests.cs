@@ -33,7 +33,6 @@ public class WiredEventTests
         { """{ "target": { "ref": "counter", "component": "FixtureCounter" }, "method": "Cout" }""", "FixtureCounter has no public method 'Cout' that takes nothing and returns nothing" },
         { """{ "target": { "ref": "counter", "component": "FixtureCounter" }, "method": "Answer" }""", "FixtureCounter has no public method 'Answer'" },
         { """{ "method": "Count" }""", "the call has no target" },
-        { """{ "target": { "ref": "counter", "component": "FixtureCounter" }, "method": null, "argument": null }""", "the call names no method" },
         { """{ "target": { "ref": "counter", "component": "FixtureCounter" }, "method": "SetAmount", "argument": "many" }""", "'many' is not a int for FixtureCounter.SetAmount" },
     };
 

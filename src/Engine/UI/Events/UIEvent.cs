@@ -25,10 +25,9 @@ public sealed class UIEventCall
     internal string? Problem(Type? valueType)
     {
         if (target == null) return "the call has no target";
-        // A document may write null where a name belongs: that is a call without one, not a crash.
-        if (string.IsNullOrEmpty(method)) return "the call names no method";
+        if (method.Length == 0) return "the call names no method";
         var typeName = target.GetType().Name;
-        if (!string.IsNullOrEmpty(argument))
+        if (argument.Length > 0)
         {
             var withArgument = FindWithArgument(target.GetType(), out var parameter);
             if (withArgument == null) return $"{typeName} has no public method '{method}' that takes one value and returns nothing";
@@ -60,7 +59,7 @@ public sealed class UIEventCall
             Log.Error($"UI event call: {problem}.");
             return null;
         }
-        if (!string.IsNullOrEmpty(argument))
+        if (argument.Length > 0)
         {
             var withArgument = FindWithArgument(target!.GetType(), out var parameter)!;
             ConvertArgument(parameter!, out var fixedValue);

@@ -57,6 +57,9 @@ public sealed class QDefeatDamageable : Quest
                 damageable.OnDied -= _onADamageableDied;
                 damageable.OnDied += _onADamageableDied;
             }
+            // A target left switched off (shown by an earlier quest, in a run that resumes here) is brought into
+            // play: switched off, it could never be defeated.
+            if (!hideDamageablesUntilStart && !damageable.GameObject.ActiveSelf) damageable.GameObject.SetActive(true);
             BringOn(damageable, true, hideDamageablesUntilStart,
                 setDamageablesAsCantMoveUntilStart && !doNotSetAsCanMoveThatSetAsCantMoveOnesAtStart);
         }

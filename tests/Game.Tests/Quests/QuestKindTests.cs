@@ -14,7 +14,7 @@ public class QuestKindTests
         public static readonly Case DoneAtStart = new(() => { }, () => { });
     }
 
-    public static TheoryData<string> Kinds => new() { "reach", "defeat", "defeat begun", "collect", "collect held", "wait", "player level", "player level held" };
+    public static TheoryData<string> Kinds => new() { "reach", "defeat", "defeat begun", "defeat switched off", "collect", "collect held", "wait", "player level", "player level held" };
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -26,6 +26,7 @@ public class QuestKindTests
             "reach" => Reach(rig),
             "defeat" => Defeat(rig),
             "defeat begun" => DefeatBegun(rig),
+            "defeat switched off" => DefeatSwitchedOff(rig),
             "collect" => Collect(rig, held: 12),
             "collect held" => Collect(rig, held: 25),
             "player level" => PlayerLevel(rig, held: 0),
@@ -110,6 +111,24 @@ public class QuestKindTests
                 quest.damageables[1].GetDamage(100f, false);
             },
             () => quest.damageables[2].GetDamage(100f, false));
+    }
+
+    // Targets an earlier quest was to show, switched off in a run that resumes at this one, come into play.
+    private static Case DefeatSwitchedOff(QuestRig rig)
+    {
+        var quest = rig.Add<QDefeatDamageable>("Defeat", target: 2);
+        for (var i = 0; i < 2; i++)
+        {
+            quest.damageables.Add(Target(rig, "Target " + i));
+            quest.damageables[i].GameObject.SetActive(false);
+        }
+        return new Case(
+            () =>
+            {
+                Assert.All(quest.damageables, d => Assert.True(d.GameObject.ActiveInHierarchy));
+                quest.damageables[0].GetDamage(100f, false);
+            },
+            () => quest.damageables[1].GetDamage(100f, false));
     }
 
     // The progress is what the inventory holds; enough held already completes the quest as it starts.

@@ -17,6 +17,9 @@ public sealed class PadsAndPopUpsTests
         if (questNo >= 0) SavedValues.SetInt(QuestsManager.LastSavedQuestNoKey, questNo);
         var play = new GameScenePlay(host);
         host.Run(30);
+        // A raider walking up would lock the avatar in a fight, and a pad waits out a fight: keep this about pop-ups.
+        foreach (var camp in EngineObject.FindObjectsOfType<EnemySpawnArea>()) camp.GameObject.SetActive(false);
+        foreach (var enemy in EngineObject.FindObjectsOfType<Enemy>()) enemy.GameObject.SetActive(false);
         var inventory = InventoryManager.Instance!;
         inventory.AddItemToInventory("Cash", 3000, true);
         var owner = questNo >= 0
@@ -35,8 +38,7 @@ public sealed class PadsAndPopUpsTests
         host.Run(2);
         before = Cash();
         host.Run(180);
-        // Out by the gate, coins of a fight may still land meanwhile; a pad only ever takes.
-        Assert.True(Cash() >= before, $"{which} took {before - Cash()} while the stats screen was open");
+        Assert.True(Cash() == before, $"{which} took {before - Cash()} while the stats screen was open");
 
         stats.HidePopUp();
         host.Run(90);

@@ -331,7 +331,8 @@ public sealed class PlayerCombatManager : Behaviour
     {
         if (_isInAttackSequence || _player == null) return;
         var attacks = AttackAnimationStateNames;
-        if (_target == null || attacks.Count == 0)
+        // Empty-handed (before the first weapon is picked up) the avatar does not fight.
+        if (_target == null || attacks.Count == 0 || _weapon == null)
         {
             _player.IsCanMove = true;
             _isCanChangeTarget = true;

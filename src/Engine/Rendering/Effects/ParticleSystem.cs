@@ -7,7 +7,8 @@ namespace Dustbound.Engine;
 /// A system plays for <see cref="duration"/> seconds (again and again when <see cref="looping"/>), emitting at
 /// its rate and in its bursts; each particle lives its own lifetime. The particles sit in a buffer of
 /// <see cref="maxParticles"/> made once, so a playing system allocates nothing. The engine steps every enabled
-/// system at the end of the frame, after everything has moved, on game time unless <see cref="useUnscaledTime"/>.
+/// system at the end of the frame, after everything has moved, on game time unless <see cref="useUnscaledTime"/>;
+/// a looping one out of every camera's view waits until it comes into view.
 /// Deactivating the object clears the system; activating it plays it again when <see cref="playOnAwake"/>, so a
 /// pooled effect starts afresh each time it is taken out. Play, Stop, Clear and IsAlive reach the systems on
 /// child objects too unless told otherwise.

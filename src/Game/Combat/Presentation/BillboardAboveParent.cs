@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Dustbound.Engine;
 
@@ -12,31 +11,15 @@ namespace Dustbound.Game;
 /// the late step, and a bar placed before them was turned with the avatar on screen for that frame.
 /// </para>
 /// </summary>
-public sealed class BillboardAboveParent : Behaviour
+public sealed class BillboardAboveParent : Behaviour, IEndOfFrameStep
 {
     public float height = 1.5f;
 
-    private Routine? _placing;
+    protected override void OnEnable() => EndOfFrameSteps.Join(this);
 
-    protected override void OnEnable() => _placing = StartRoutine(PlaceEveryFrame());
+    protected override void OnDisable() => EndOfFrameSteps.Leave(this);
 
-    // Disabling only the behaviour leaves its routine running; it must not place the bar any more.
-    protected override void OnDisable()
-    {
-        StopRoutine(_placing);
-        _placing = null;
-    }
-
-    private IEnumerator PlaceEveryFrame()
-    {
-        while (true)
-        {
-            yield return WaitForEndOfFrame.Instance;
-            Place();
-        }
-    }
-
-    private void Place()
+    public void EndOfFrameStep()
     {
         var parent = Transform.Parent;
         if (parent != null) Transform.Position = parent.Position + new Vector3(0f, height, 0f);

@@ -16,7 +16,10 @@ public sealed class HideWhereCovered : Behaviour
     /// <summary>Room kept round a sign, in pixels.</summary>
     public const float Margin = 6f;
 
-    private static readonly List<HideWhereCovered> Shown = new();
+    // The host's own list: a host shut down mid-scene never disables its signs, and must not keep them.
+    private static HostScoped<List<HideWhereCovered>?> _shown;
+
+    private static List<HideWhereCovered> Shown => _shown.Value ??= new List<HideWhereCovered>();
 
     private RectTransform _rect = null!;
     private CanvasGroup _group = null!;

@@ -9,7 +9,10 @@ namespace Dustbound.Game;
 /// </summary>
 public sealed class HudArea : Behaviour
 {
-    private static readonly List<HudArea> Shown = new();
+    // The host's own list: a host shut down mid-scene never disables its signs, and must not keep them.
+    private static HostScoped<List<HudArea>?> _shown;
+
+    private static List<HudArea> Shown => _shown.Value ??= new List<HudArea>();
 
     private RectTransform? _rect;
 

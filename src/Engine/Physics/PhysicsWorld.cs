@@ -192,7 +192,13 @@ public sealed class PhysicsWorld : EngineSystem
         var body = rigidbody.Body;
         if (body == null) return;
         _scratchColliders.AddRange(body.Colliders);
-        for (var i = 0; i < _scratchColliders.Count; i++) Contacts.EndPairsOf(_scratchColliders[i]);
+        for (var i = 0; i < _scratchColliders.Count; i++)
+        {
+            Contacts.EndPairsOf(_scratchColliders[i]);
+            // Out of the trigger list too: one destroyed with its body would be held there for ever, and one put
+            // back would be listed twice.
+            RemoveTrigger(_scratchColliders[i]);
+        }
         body.RemoveAllShapes();
         RemoveBody(body);
         rigidbody.Body = null;

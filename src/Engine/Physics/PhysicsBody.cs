@@ -319,11 +319,15 @@ internal sealed class PhysicsBody : TransformWatcher
         _world.NoteMoved(this);
     }
 
-    /// <summary>Game code moved the owner through the body: dynamic bodies are placed now, kinematic ones travel in the step.</summary>
+    /// <summary>
+    /// Game code moved the owner through the body: dynamic bodies are placed now, kinematic ones travel in the step.
+    /// A dynamic body "moved" to where it already is (a walker standing still) is not moved at all: it is not pushed
+    /// out of walls again, and it may fall asleep like any body at rest.
+    /// </summary>
     public void MovedByCode()
     {
-        MovedSinceStep = true;
-        if (IsDynamic) PushPose(force: false);
+        if (!IsDynamic) MovedSinceStep = true;
+        else if (PushPose(force: false)) MovedSinceStep = true;
     }
 
     /// <summary>Before a step: follows the transform, carries out moves, forces and drag.</summary>

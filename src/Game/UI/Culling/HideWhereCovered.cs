@@ -16,10 +16,7 @@ public sealed class HideWhereCovered : Behaviour
     /// <summary>Room kept round a sign, in pixels.</summary>
     public const float Margin = 6f;
 
-    // The host's own list: a host shut down mid-scene never disables its signs, and must not keep them.
     private static HostScoped<List<HideWhereCovered>?> _shown;
-
-    private static List<HideWhereCovered> Shown => _shown.Value ??= new List<HideWhereCovered>();
 
     private RectTransform _rect = null!;
     private CanvasGroup _group = null!;
@@ -61,11 +58,14 @@ public sealed class HideWhereCovered : Behaviour
         _group.alpha = MathUtil.MoveTowards(_group.alpha, IsCovered ? 0f : 1f, Time.UnscaledDeltaTime / FadeDuration);
     }
 
+    private static List<HideWhereCovered> Shown => _shown.Value ??= new List<HideWhereCovered>();
+
     private bool IsBehindANearerSign()
     {
-        for (var i = 0; i < Shown.Count; i++)
+        var shown = Shown;
+        for (var i = 0; i < shown.Count; i++)
         {
-            var other = Shown[i];
+            var other = shown[i];
             if (other == this || other.IsCovered || other._screenRect.Width <= 0f || other._depth >= _depth) continue;
             if (other._screenRect.Overlaps(_screenRect)) return true;
         }

@@ -38,6 +38,9 @@ public abstract class Component : EngineObject
     /// <summary>Where this component sits in the <see cref="EnabledComponents{T}"/> list of its kind; -1 while not in it.</summary>
     internal int EnabledSlot { get; set; } = -1;
 
+    /// <summary>Where this component sits in the host's <see cref="EndOfFrameSteps"/>; -1 while not in them.</summary>
+    internal int EndOfFrameSlot { get; set; } = -1;
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

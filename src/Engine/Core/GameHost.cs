@@ -124,6 +124,7 @@ public sealed class GameHost : IDisposable
         for (var i = 0; i < _systems.Count; i++) _systems[i].LateFrame(Time.DeltaTime);
 
         _world.Routines.ResumeEndOfFrame();
+        EndOfFrameSteps.RunCurrent();
         _world.ProcessDestroyQueue();
         if (_world.Scenes.HasPendingLoads)
         {

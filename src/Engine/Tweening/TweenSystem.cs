@@ -121,6 +121,7 @@ public sealed class TweenSystem : EngineSystem
         for (var i = 0; i < _count; i++) _items[i]?.Discard();
         _count = 0;
         _holes = 0;
+        Tweens.Forget(this);
     }
 
     private static bool IsKeptAcrossLoads(object? target)

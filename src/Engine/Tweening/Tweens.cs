@@ -24,6 +24,12 @@ public static class Tweens
         }
     }
 
+    /// <summary>The host of <paramref name="system"/> shuts down: no static keeps it, nor its world, in memory.</summary>
+    internal static void Forget(TweenSystem system)
+    {
+        if (_system == system) _system = null;
+    }
+
     public static Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
         Register(new DelegateTween<float, FloatTweenMath>(getter, setter, endValue, duration));
 

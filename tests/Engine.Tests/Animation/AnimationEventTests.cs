@@ -113,14 +113,7 @@ public class AnimationEventTests
         model.AddComponent<Animator>().Controller = Controller(idle, Pose("Run", 40f), Pose("Attack", 60f, 1f, false));
         host.Run(60);
 
-        // The quietest of three windows: the runtime's own recompiling of hot methods may land in one of them.
-        var perFrame = double.MaxValue;
-        for (var window = 0; window < 3; window++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            host.Run(120); // the event fires a dozen times a second
-            perFrame = Math.Min(perFrame, (GC.GetAllocatedBytesForCurrentThread() - before) / 120.0);
-        }
+        var perFrame = Allocations.LeastOf(3, () => host.Run(120)) / 120.0; // the event fires a dozen times a second
 
         Assert.Single(host.Log.Messages(LogLevel.Warning), w => w.Contains("'Unheard'"));
         Assert.True(perFrame < 8, $"{perFrame:0} bytes allocated per frame");

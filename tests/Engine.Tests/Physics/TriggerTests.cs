@@ -229,4 +229,31 @@ public class TriggerTests
         var other = onTheBall ? "Zone" : "Ball";
         Assert.Equal(["TriggerEnter " + other, "TriggerStay " + other], log.Events);
     }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_trigger_under_a_body_leaves_the_trigger_list_with_the_body_and_comes_back_once(bool backAgain, int listed)
+    {
+        using var host = new TestHost();
+        var body = PhysicsScene.Ball("Carrier", Vector3.Zero, kinematic: true);
+        var child = new GameObject("Sensor");
+        child.Transform.SetParent(body.Transform);
+        var sensor = child.AddComponent<BoxCollider>();
+        sensor.IsTrigger = true;
+        host.Step(PhysicsScene.Step);
+
+        if (backAgain)
+        {
+            body.GameObject.SetActive(false);
+            body.GameObject.SetActive(true);
+        }
+        else
+        {
+            EngineObject.DestroyImmediate(body.GameObject);
+        }
+        host.Step(PhysicsScene.Step);
+
+        Assert.Equal(listed, PhysicsWorld.Current!.Triggers.Count(t => t == sensor));
+    }
 }

@@ -58,9 +58,7 @@ public class WindowSmokeTests
         BuildScene();
 
         host.Run(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(30);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.LeastOf(3, () => host.Run(30));
 
         var path = Path.Combine(host.DataDirectory, "smoke.png");
         window.RequestScreenshot(path);

@@ -229,6 +229,32 @@ public sealed class EnemyTests
         Assert.False(shooter.IsInProjectileAttackSequence || shooter.IsInAttackSequence);
     }
 
+    // The switch-target lesson holds the raiders it is not about: one held in the middle of its swing drops it
+    // quietly, strikes no one, and fights again once let go.
+    [Fact]
+    public void A_raider_switched_off_mid_swing_drops_the_swing_and_swings_again_when_switched_on()
+    {
+        using var arena = Arena();
+        arena.HoldAttacks();
+        Foes.Drive();
+        var raider = EngineObject.Instantiate(Prefabs.Load("Prefabs/Enemies/Raider")!, arena.Level.Transform).GetComponent<Enemy>()!;
+        raider.Transform.Position = new Vector3(0f, 0f, 1.2f);
+        arena.Step(2);
+        raider.DoDefaultAttack();
+        arena.Wait(0.15f);
+        Assert.True(raider.IsInAttackSequence);
+
+        raider.Enabled = false;
+        arena.Wait(1.5f);
+
+        Assert.Equal(arena.Player.MaxHealth, arena.Player.CurrentHealth);
+        Assert.DoesNotContain(arena.Host.Log.Messages(LogLevel.Warning), m => m.Contains("no handler", StringComparison.Ordinal));
+        Assert.False(raider.IsInAttackSequence);
+
+        raider.Enabled = true;
+        arena.Host.StepUntil(() => arena.Player.CurrentHealth < arena.Player.MaxHealth, maxFrames: 60 * 4);
+    }
+
     private const int EnemyShotPool = 5;
 
     // The shot sets off before the shooter, passes an enemy in its way and strikes the avatar behind it.

@@ -35,8 +35,9 @@ public class QuestPresentationTests
         Assert.Equal(("2/5", 0.4f), (ui.progressText.text, ui.progressBarSlider!.Value));
         Assert.True(ui.defaultGroup.ActiveSelf);
 
-        rig.Manager.SetQuestProgression(5);
+        rig.Manager.SetQuestProgression(7);
         Assert.Equal((false, false, true), (ui.defaultGroup.ActiveSelf, ui.completeGroup.ActiveSelf, ui.claimGroup.ActiveSelf));
+        Assert.Equal(("5/5", 1f), (ui.progressText.text, ui.progressBarSlider.Value));
         ui.OnClickPrizeClaimButton();
         Assert.Equal(1500, rig.CashHeld);
         rig.Wait(1f);

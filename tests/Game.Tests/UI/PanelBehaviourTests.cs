@@ -255,7 +255,7 @@ public class PanelBehaviourTests
             using (var rig = new InterfaceRig(data))
             {
                 var bar = rig.Screens.gamePlay!.GetComponentInChildren<UIWeaponBar>()!;
-                Assert.Equal(["1  Sword", "2  Slime Gun"], bar.slotLabels.Select(l => l.text));
+                Assert.Equal(["1  Knife", "2  Slime Gun"], bar.slotLabels.Select(l => l.text));
                 Assert.Equal(bar.chosenColor, bar.slots[0].color);
                 rig.Script.Tap(Key.Alpha2);
                 rig.Host.Step();
@@ -304,7 +304,7 @@ public class WeaponBarNameTests
                 var inventory = InventoryManager.Instance!;
                 Assert.Equal("1  Scrap Machete", bar.slotLabels[0].text);
                 inventory.SetEquippedUniqueID(0, string.Empty);
-                Assert.Equal("1  Sword", bar.slotLabels[0].text);
+                Assert.Equal("1  Knife", bar.slotLabels[0].text);
 
                 // Every weapon's name fits its slot, clear of the rounded ends.
                 foreach (var weapon in inventory.ItemDatas.OfType<WeaponData>())

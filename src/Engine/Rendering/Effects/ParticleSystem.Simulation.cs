@@ -35,6 +35,24 @@ public sealed partial class ParticleSystem
         UpdateBounds();
     }
 
+    /// <summary>
+    /// A looping system that no camera sees waits where it is, so a thousand sparkles across the level cost
+    /// nothing until they come into view; nobody sees them stand still. A system that ends by itself, or one
+    /// letting out its last particles, always runs, so it never turns up later where it was. With no camera
+    /// everything runs.
+    /// </summary>
+    internal bool WaitsOutOfView(ReadOnlySpan<ViewVolume> views)
+    {
+        if (!looping || !_isEmitting || views.Length == 0) return false;
+        var box = _bounds;
+        box.Encapsulate(Transform.Position);
+        for (var i = 0; i < views.Length; i++)
+            if (views[i].Intersects(box)) return false;
+        // Where the emitter went while it waited is no path to emit along when it runs again.
+        _hasLastPosition = false;
+        return true;
+    }
+
     private void Advance(ref Particle particle, float dt, Vector3 gravity)
     {
         particle.Velocity += gravity * dt;

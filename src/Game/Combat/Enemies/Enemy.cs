@@ -298,6 +298,20 @@ public sealed partial class Enemy : NPC
         HideWarning();
     }
 
+    /// <summary>
+    /// Switched off mid-swing (a lesson holds the raiders it is not about), the swing is dropped at once: its blow
+    /// would reach no one, and a cross-fade would still play it out.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (!_isInAttackSequence) return;
+        AnimatorHandler?.GetAnimator()?.Play(defaultAnimationState, animationStateLayerIndex);
+        _isInAttackSequence = false;
+        IsCanMove = true;
+        HideWarning();
+    }
+
     /// <summary>Back in the default state: the swing is over.</summary>
     public void ResetAttack()
     {

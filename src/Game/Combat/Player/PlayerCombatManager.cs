@@ -114,6 +114,9 @@ public sealed class PlayerCombatManager : Behaviour
     /// <summary>How far the avatar strikes with what it holds: a weapon that fires from range reaches its own range, others the attack range.</summary>
     public float AttackRangeOfWeapon => _weapon != null && _weapon.FiresFromRange ? _weapon.Range : attackRange;
 
+    /// <summary>How far a swing closes in on what it faces: as far as a swipe may reach for a target.</summary>
+    public float LungeReach => AttackRangeOfWeapon * attackRangeMultiplierForDirectionalTarget;
+
     private bool IsFiringFromRange => _weapon != null && _weapon.FiresFromRange;
 
     protected override void Awake()
@@ -328,7 +331,8 @@ public sealed class PlayerCombatManager : Behaviour
     {
         if (_isInAttackSequence || _player == null) return;
         var attacks = AttackAnimationStateNames;
-        if (_target == null || attacks.Count == 0)
+        // Empty-handed (before the first weapon is picked up) the avatar does not fight.
+        if (_target == null || attacks.Count == 0 || _weapon == null)
         {
             _player.IsCanMove = true;
             _isCanChangeTarget = true;
@@ -362,7 +366,7 @@ public sealed class PlayerCombatManager : Behaviour
         var position = _playerTransform.Position;
         if (Vector3.Distance(stop, position) < attackDeltaDistance * 0.1f) return;
         stop.Y = position.Y;
-        _playerTransform.TweenPosition(stop, reachTime).SetUnscaledTime();
+        _playerTransform.TweenPosition(stop, reachTime);
     }
 
     private void CrossFade(string animationName) =>
@@ -419,16 +423,20 @@ public sealed class PlayerCombatManager : Behaviour
 
     public void ShowWeaponTrail() => _weapon?.ShowTrail();
 
-    /// <summary>Closes in during a swing: faces the focus and steps to the lunge's distance from its near side.</summary>
+    /// <summary>
+    /// Closes in during a swing: faces the focus and steps to the lunge's distance from its near side. A focus
+    /// farther than <see cref="LungeReach"/> (the target of a while ago, run away) is left alone: the swing is in place.
+    /// </summary>
     public void GetClose(int checkTargets)
     {
         if (checkTargets == 1) CheckTargets();
         StopBody();
         var focus = _target ?? _viewTarget ?? _oldTarget;
-        var point = focus.IsAlive() ? NearestPointOf(focus) : _playerTransform.Position;
+        if (focus == null || !IsLiving(focus) || DistanceTo(focus) > LungeReach) return;
+        var point = NearestPointOf(focus);
         FaceThis(point);
         if (IsFiringFromRange || SnapToWalkable(TargetOffset(point, attackDeltaDistance)) is not { } stop) return;
-        _playerTransform.TweenPosition(stop, GetCloseDuration).SetUnscaledTime();
+        _playerTransform.TweenPosition(stop, GetCloseDuration);
     }
 
     /// <summary>The strike of an attack: <paramref name="multiplier"/> scales damage and knock-back; above 2 it is a critical.</summary>
@@ -478,7 +486,7 @@ public sealed class PlayerCombatManager : Behaviour
         var p = _playerTransform.Position;
         targetDetectionArea?.GetTargetsInArea(_swipeCandidates);
         SortByDistance();
-        var reach = AttackRangeOfWeapon * attackRangeMultiplierForDirectionalTarget;
+        var reach = LungeReach;
         Damageable? choice = null;
         var best = 0f;
         var inDirection = 0;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Dustbound.Engine;
 
@@ -11,33 +10,24 @@ namespace Dustbound.Game;
 /// It is placed at the end of the frame, after the tweens: the avatar turns and lunges by tweens, which run after
 /// the late step, and a bar placed before them was turned with the avatar on screen for that frame.
 /// </para>
+/// A bar faded out wholly (a crate's, until it is hit) is not placed: nobody sees it, and it is placed again in the
+/// frame it starts to show, before that frame is drawn.
 /// </summary>
-public sealed class BillboardAboveParent : Behaviour
+public sealed class BillboardAboveParent : Behaviour, IEndOfFrameStep
 {
     public float height = 1.5f;
 
-    private Routine? _placing;
+    private FadeGroup? _fade;
 
-    protected override void OnEnable() => _placing = StartRoutine(PlaceEveryFrame());
+    protected override void Awake() => _fade = GetComponent<FadeGroup>();
 
-    // Disabling only the behaviour leaves its routine running; it must not place the bar any more.
-    protected override void OnDisable()
+    protected override void OnEnable() => EndOfFrameSteps.Join(this);
+
+    protected override void OnDisable() => EndOfFrameSteps.Leave(this);
+
+    public void EndOfFrameStep()
     {
-        StopRoutine(_placing);
-        _placing = null;
-    }
-
-    private IEnumerator PlaceEveryFrame()
-    {
-        while (true)
-        {
-            yield return WaitForEndOfFrame.Instance;
-            Place();
-        }
-    }
-
-    private void Place()
-    {
+        if (_fade != null && _fade.Alpha <= 0f) return;
         var parent = Transform.Parent;
         if (parent != null) Transform.Position = parent.Position + new Vector3(0f, height, 0f);
         var camera = Camera.Main;

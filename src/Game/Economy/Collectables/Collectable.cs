@@ -8,7 +8,7 @@ namespace Dustbound.Game;
 /// A pooled world object worth an amount of one item. It is thrown out of a source, waits (spinning) until it may be
 /// picked up, and goes back to its pool when the player has collected it.
 /// </summary>
-public class Collectable : Behaviour, IPoolObject, IValidatedPoolTemplate
+public class Collectable : Behaviour, IPoolObject, IValidatedPoolTemplate, IEndOfFrameStep
 {
     public const float SpinDegreesPerSecond = 150f;
 
@@ -39,7 +39,6 @@ public class Collectable : Behaviour, IPoolObject, IValidatedPoolTemplate
 
     private float _valueMultiplier = 1f;
     private Routine? _readiness;
-    private Routine? _spin;
 
     public bool IsAvailableToCollect => !_isCollected && _isReadyToCollect;
 
@@ -75,9 +74,9 @@ public class Collectable : Behaviour, IPoolObject, IValidatedPoolTemplate
     public void SetAsReadyToCollect(float delay)
     {
         StopRoutine(_readiness);
-        StopRoutine(_spin);
         _readiness = StartRoutine(BecomeReady(delay));
-        _spin = StartRoutine(Spin());
+        // Turned at the end of each frame until it is collected or put away.
+        if (rotateGroupTransform != null) EndOfFrameSteps.Join(this);
         readyToCollectGroup?.SetActive(true);
     }
 
@@ -93,6 +92,7 @@ public class Collectable : Behaviour, IPoolObject, IValidatedPoolTemplate
     {
         HapticManager.GenerateHapticWithInterval(PresetType.MediumImpact, 0.12f);
         _isCollected = true;
+        EndOfFrameSteps.Leave(this);
         var pools = ObjectPoolingManager.Instance;
         if (pools != null) pools.ReturnObjectToPool(this);
         else GameObject.SetActive(false);
@@ -133,15 +133,10 @@ public class Collectable : Behaviour, IPoolObject, IValidatedPoolTemplate
         _readiness = null;
     }
 
-    private IEnumerator Spin()
-    {
-        if (rotateGroupTransform == null) yield break;
-        while (!_isCollected)
-        {
-            yield return WaitForEndOfFrame.Instance;
-            rotateGroupTransform.Rotate(System.Numerics.Vector3.UnitY, SpinDegreesPerSecond * Time.DeltaTime);
-        }
-    }
+    protected override void OnDisable() => EndOfFrameSteps.Leave(this);
+
+    public void EndOfFrameStep() =>
+        rotateGroupTransform?.Rotate(System.Numerics.Vector3.UnitY, SpinDegreesPerSecond * Time.DeltaTime);
 
     private void SetCollidersEnabled(bool enabled)
     {

@@ -11,10 +11,17 @@ public sealed class AppManager : MonoSingleton<AppManager>
 {
     private static HostScoped<bool> _isSDKReady;
 
+    // Listeners belong to the running host: those a host left behind are neither called nor kept by the next.
+    private static HostScoped<Action<bool>?> _onApplicationQuitOrPause;
+
     private bool _isStopped;
 
     /// <summary>True when the game is stopped (paused or quitting), false when it resumes.</summary>
-    public static event Action<bool>? OnApplicationQuitOrPause;
+    public static event Action<bool>? OnApplicationQuitOrPause
+    {
+        add => _onApplicationQuitOrPause.Value += value;
+        remove => _onApplicationQuitOrPause.Value -= value;
+    }
 
     /// <summary>Set when the publisher SDK reported ready.</summary>
     public static bool IsSDKReady
@@ -57,7 +64,7 @@ public sealed class AppManager : MonoSingleton<AppManager>
     {
         if (stopped == _isStopped) return;
         _isStopped = stopped;
-        OnApplicationQuitOrPause?.Invoke(stopped);
+        _onApplicationQuitOrPause.Value?.Invoke(stopped);
     }
 
     private void OnPublisherSdkReady()

@@ -4,21 +4,61 @@ namespace Dustbound.Game;
 
 /// <summary>
 /// A static value that belongs to the running host: once another host runs (every headless test starts its
-/// own), it reads as the default again instead of pointing into a world that is gone.
+/// own), it reads as the default again instead of pointing into a world that is gone. The value lives in a cell
+/// that the host empties when it shuts down, so a static slot never keeps a disposed host's world in memory.
 /// </summary>
 internal struct HostScoped<T>
 {
-    private T _value;
-    private GameHost? _host;
+    private HostScopedCell<T>? _cell;
 
     public T Value
     {
-        readonly get => _host != null && _host == GameHost.Current ? _value : default!;
+        readonly get => _cell is { Host: { } host } cell && host == GameHost.Current ? cell.Value : default!;
         set
         {
-            _value = value;
-            _host = GameHost.Current;
+            var host = GameHost.Current;
+            if (host == null) return;
+            if (_cell?.Host != host) _cell = host.GetOrAddSystem<HostScopedCells>().NewCell<T>(host);
+            _cell.Value = value;
         }
+    }
+}
+
+/// <summary>One host's value of a <see cref="HostScoped{T}"/>.</summary>
+internal sealed class HostScopedCell<T>(GameHost host) : HostScopedCells.ICell
+{
+    public GameHost? Host { get; private set; } = host;
+
+    public T Value = default!;
+
+    public void Empty()
+    {
+        Host = null;
+        Value = default!;
+    }
+}
+
+/// <summary>The cells of the host's static slots, emptied when the host shuts down.</summary>
+internal sealed class HostScopedCells : EngineSystem
+{
+    internal interface ICell
+    {
+        void Empty();
+    }
+
+    private readonly List<ICell> _cells = new();
+
+    public HostScopedCell<T> NewCell<T>(GameHost host)
+    {
+        var cell = new HostScopedCell<T>(host);
+        _cells.Add(cell);
+        return cell;
+    }
+
+    public override void Detach()
+    {
+        foreach (var cell in _cells) cell.Empty();
+        _cells.Clear();
     }
 }
 

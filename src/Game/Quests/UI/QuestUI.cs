@@ -176,8 +176,9 @@ public sealed class QuestUI : Behaviour
 
     private void Refresh(Quest quest)
     {
-        var progress = manager != null ? manager.CurrentProgression : 0;
+        // A last pick-up of several at once goes past the target: the label reads full, not "21/20".
         var target = quest.TargetValue;
+        var progress = Math.Min(manager != null ? manager.CurrentProgression : 0, target);
         progressBarSlider?.SetValueWithoutNotify(target > 0 ? (float)progress / target : 1f);
         if (progressText != null) progressText.text = progress.LargeIntToString() + "/" + target.LargeIntToString();
     }

@@ -6,7 +6,8 @@ namespace Dustbound.Game;
 /// <summary>
 /// The avatar's weapons on the gameplay screen: a slot for each, named with its number key and the weapon it holds
 /// (the one equipped in the inventory when that weapon shows one), the one in hand lit. Slots wired to
-/// <see cref="SelectSlot"/> take their weapon up when tapped; slots beyond the avatar's weapons hide.
+/// <see cref="SelectSlot"/> take their weapon up when tapped; slots beyond the avatar's weapons hide. While the avatar
+/// has no weapon yet the bar hides: there is nothing in hand to name.
 /// </summary>
 public sealed class UIWeaponBar : Behaviour
 {
@@ -36,11 +37,13 @@ public sealed class UIWeaponBar : Behaviour
     private readonly List<float> _labelFontSizes = new();
     private readonly Action<int> _onWeaponSelected;
     private readonly Action _onShownChanged;
+    private readonly Action _onArmedChanged;
 
     public UIWeaponBar()
     {
         _onWeaponSelected = Show;
         _onShownChanged = NameSlots;
+        _onArmedChanged = ShowWhileArmed;
     }
 
     public void SelectSlot(int index) => _selector?.Select(index);
@@ -54,6 +57,7 @@ public sealed class UIWeaponBar : Behaviour
             return;
         }
         _selector.OnWeaponSelected += _onWeaponSelected;
+        _selector.OnArmedChanged += _onArmedChanged;
         for (var i = 0; i < slots.Count; i++) slots[i].GameObject.SetActive(i < _selector.weapons.Count);
         foreach (var weapon in _selector.weapons)
         {
@@ -63,11 +67,16 @@ public sealed class UIWeaponBar : Behaviour
         }
         NameSlots();
         Show(_selector.SelectedWeapon);
+        ShowWhileArmed();
     }
 
     protected override void OnDestroy()
     {
-        if (_selector.IsAlive()) _selector.OnWeaponSelected -= _onWeaponSelected;
+        if (_selector.IsAlive())
+        {
+            _selector.OnWeaponSelected -= _onWeaponSelected;
+            _selector.OnArmedChanged -= _onArmedChanged;
+        }
         foreach (var view in _views)
             if (view.IsAlive()) view.OnShownChanged -= _onShownChanged;
     }
@@ -88,6 +97,11 @@ public sealed class UIWeaponBar : Behaviour
             for (label.fontSize = _labelFontSizes[i]; label.fontSize > minLabelFontSize && label.PreferredWidth > room;)
                 label.fontSize = MathF.Max(minLabelFontSize, label.fontSize - LabelFontStep);
         }
+    }
+
+    private void ShowWhileArmed()
+    {
+        if (_selector != null) GameObject.SetActive(_selector.IsArmed);
     }
 
     private void Show(int chosen)

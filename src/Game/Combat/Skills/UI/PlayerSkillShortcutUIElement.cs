@@ -59,14 +59,7 @@ public sealed class PlayerSkillShortcutUIElement : Behaviour
             iconImage.sprite = _skillData?.icon;
             iconImage.GameObject.SetActive(_skillData != null);
         }
-        if (_skillData != null)
-        {
-            if (_skillData.targetHitCountToUse > 0)
-            {
-                if (hitCounterSlider != null) hitCounterSlider.Value = ChargeOf(_skillData.HitCounter);
-                Listen(_skillData);
-            }
-        }
+        if (IsActiveAndEnabled) FollowCharge();
         lockedGroup?.SetActive(false);
         Refresh();
     }
@@ -100,7 +93,22 @@ public sealed class PlayerSkillShortcutUIElement : Behaviour
 
     public void OnClick() => _uiManager?.OnClickedOnASkillShortcut(this);
 
-    protected override void OnDestroy() => Listen(null);
+    // A button follows its skill's charge only while enabled. The skill's data outlives the scene, and a button
+    // that was never shown is never awoken, so it gets no destroyed step in which to stop listening.
+    protected override void OnEnable() => FollowCharge();
+
+    protected override void OnDisable() => Listen(null);
+
+    private void FollowCharge()
+    {
+        if (_skillData is not { targetHitCountToUse: > 0 }) return;
+        if (hitCounterSlider != null)
+        {
+            hitCounterSlider.KillTweens();
+            hitCounterSlider.Value = ChargeOf(_skillData.HitCounter);
+        }
+        Listen(_skillData);
+    }
 
     private void OnHitCounterChanged(int count)
     {

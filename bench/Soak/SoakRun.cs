@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Dustbound.Engine;
+using Dustbound.Game;
 
 namespace Dustbound.Soak;
 
@@ -16,6 +17,7 @@ internal sealed class SoakRun(TimeSpan length, string? csvPath)
     private long _frames;
     private int _chains;
     private int _stalls;
+    private string? _firstStall;
 
     private readonly record struct Sample(TimeSpan At, long Frames, int Chains, long HeapBytes, long WorkingSetBytes, double MedianMs, double WorstMs);
 
@@ -36,7 +38,9 @@ internal sealed class SoakRun(TimeSpan length, string? csvPath)
     public void ChainEnded(bool stalled)
     {
         _chains++;
-        if (stalled) _stalls++;
+        if (!stalled) return;
+        _stalls++;
+        _firstStall ??= string.Create(CultureInfo.InvariantCulture, $"chain {_chains}, at {Time.UnscaledTime / 60f:F0} game minutes");
     }
 
     /// <summary>Prints the figures (and writes the CSV); true when memory, errors and frame time all pass.</summary>
@@ -45,7 +49,7 @@ internal sealed class SoakRun(TimeSpan length, string? csvPath)
         if (csvPath != null) WriteCsv(csvPath);
         if (_samples.Count < 10)
         {
-            Console.WriteLine($"Soak: only {_samples.Count} samples; run at least 5 minutes for a verdict.");
+            Console.WriteLine($"Soak: FAILED: only {_samples.Count} samples; run at least 5 minutes for a verdict.");
             return false;
         }
         var warmUp = _samples.Count / 10;
@@ -60,16 +64,25 @@ internal sealed class SoakRun(TimeSpan length, string? csvPath)
         var frameLast = Median(last.Select(s => s.MedianMs));
         var frameChange = (frameLast - frameSettled) / frameSettled * 100.0;
         var memoryFlat = Math.Abs(growth) <= 5.0 && peakGrowth <= 5.0;
-        var frameSteady = Math.Abs(frameChange) <= 25.0;
+        // Only a slower end counts against the run: a frame that got faster after the warm-up is the runtime's later tiers.
+        var frameSteady = frameChange <= 25.0;
         var end = _samples[^1];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Soak: {end.At.TotalMinutes:F1} min, {end.Frames} frames ({end.Frames * FrameTime / 60.0:F0} game minutes), {_chains} chains played ({_stalls} stalled)."));
+            $"Soak: {end.At.TotalMinutes:F1} min, {end.Frames} frames ({end.Frames * FrameTime / 60.0:F0} game minutes), {_chains} chains played ({_stalls} stalled{(_firstStall != null ? ", the first in " + _firstStall : "")})."));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Soak: managed heap after warm-up {heapSettled / 1e6:F1} MB, at the end {heapLast / 1e6:F1} MB ({growth:+0.0;-0.0} %), highest {heapMax / 1e6:F1} MB ({peakGrowth:+0.0;-0.0} %); working set at the end {end.WorkingSetBytes / 1e6:F0} MB: {(memoryFlat ? "flat" : "NOT flat")}."));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Soak: frame simulation median {frameSettled:F3} ms after warm-up, {frameLast:F3} ms at the end ({frameChange:+0;-0} %), worst {_samples.Skip(warmUp).Max(s => s.WorstMs):F1} ms: {(frameSteady ? "steady" : "NOT steady")}."));
-        Console.WriteLine($"Soak: {errors.Count} error lines{(errors.Count > 0 ? ", the first: " + errors.First : "")}.");
-        return memoryFlat && frameSteady && errors.Count == 0;
+        Console.WriteLine($"Soak: {errors.Count} error lines.");
+        foreach (var (line, count) in errors.MostFrequent(5)) Console.WriteLine($"Soak:   {count} x {line}");
+        var failures = new List<string>();
+        if (!memoryFlat) failures.Add("the heap moved more than 5 %");
+        if (!frameSteady) failures.Add("the median frame grew more than 25 %");
+        if (errors.Count > 0) failures.Add("error lines were logged");
+        Console.WriteLine("Soak: the rule: after the warm-up (the first tenth of the samples), the managed heap at the end and at its highest " +
+            "within 5 % of where it settled (the second tenth), the median frame of the last tenth at most 25 % above the settled one, no error line.");
+        Console.WriteLine(failures.Count == 0 ? "Soak: PASSED." : $"Soak: FAILED: {string.Join("; ", failures)}.");
+        return failures.Count == 0;
     }
 
     private void WriteCsv(string path)
@@ -87,17 +100,53 @@ internal sealed class SoakRun(TimeSpan length, string? csvPath)
     }
 }
 
-/// <summary>Counts the error lines of the run and keeps the first.</summary>
+/// <summary>Counts the error lines of the run, each distinct line apart.</summary>
 internal sealed class ErrorLines : ILogSink
 {
-    public int Count { get; private set; }
+    private readonly Dictionary<string, int> _lines = new(StringComparer.Ordinal);
 
-    public string? First { get; private set; }
+    public int Count { get; private set; }
 
     public void Write(LogLevel level, string message)
     {
         if (level != LogLevel.Error) return;
         Count++;
-        First ??= message;
+        _lines[message] = _lines.GetValueOrDefault(message) + 1;
+    }
+
+    public IEnumerable<(string Line, int Count)> MostFrequent(int most) =>
+        _lines.OrderByDescending(l => l.Value).Take(most).Select(l => (l.Key, l.Value));
+}
+
+/// <summary>
+/// The wait between one game and the next: a driver made at once would read the old scene, whose chain is over,
+/// until the reload at the end of the frame, and the new scene's chain is ready only a few frames later.
+/// </summary>
+internal sealed class NewGameWait
+{
+    private const int MostFrames = 600;
+
+    private Scene? _old;
+    private int _frames;
+
+    public void Begin()
+    {
+        _old = SceneManager.ActiveScene;
+        _frames = 0;
+    }
+
+    /// <summary>True once the new game can be played; a new game that never gets there is an error line.</summary>
+    public bool IsReady()
+    {
+        if (SceneManager.ActiveScene != _old && QuestsManager.Instance is { IsReady: true }) return Done();
+        if (++_frames < MostFrames) return false;
+        Log.Error($"Soak: the new game's quest chain was not ready {MostFrames} frames after the saved data was cleared.");
+        return Done();
+    }
+
+    private bool Done()
+    {
+        _old = null;
+        return true;
     }
 }

@@ -40,7 +40,7 @@ internal sealed class EffectsRenderer : IDisposable
         _meshParticles.Clear();
         _eye = camera.Transform.Position;
         var volume = camera.ViewVolume;
-        var systems = ParticleSystem.All;
+        var systems = ParticleSystem.Live;
         for (var i = 0; i < systems.Count; i++)
         {
             var system = systems[i];

@@ -98,6 +98,7 @@ public sealed class AudioSystem : EngineSystem
     {
         _output?.Stop(voice);
         voice.Source.VoiceEnded(voice);
+        voice.Release();
         _spare.Push(voice);
     }
 }

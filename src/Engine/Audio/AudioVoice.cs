@@ -46,6 +46,9 @@ public sealed class AudioVoice
         Refresh();
     }
 
+    /// <summary>The voice waits among the spare ones: it no longer keeps its source, which may go with its scene, in memory.</summary>
+    internal void Release() => Source = null!;
+
     /// <summary>Takes the source's current volume, pitch and group; true when the level or pitch changed.</summary>
     internal bool Refresh()
     {

@@ -24,7 +24,21 @@ public abstract class Collider : Component
     /// <summary>The body this collider is part of while it takes part in physics.</summary>
     internal PhysicsBody? Body { get; set; }
 
-    internal ColliderShape? Shape { get; set; }
+    /// <summary>The shape in the physics library, built first when the body's colliders changed since.</summary>
+    internal ColliderShape? Shape
+    {
+        get
+        {
+            Body?.BuildIfUnbuilt();
+            return _shape;
+        }
+        set => _shape = value;
+    }
+
+    /// <summary>The shape as last built, which may be out of date: for taking it out of the library.</summary>
+    internal ColliderShape? ShapeAsBuilt => _shape;
+
+    private ColliderShape? _shape;
 
     /// <summary>Placement the current shape was built for: offset and turn from the body, and world scale.</summary>
     internal Vector3 BuiltOffset;
@@ -138,7 +152,7 @@ public abstract class Collider : Component
     /// <summary>The shape in its own frame with <paramref name="scale"/> applied, and where it sits in the object's frame.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale, out Vector3 scaledCenter, out Quaternion axisRotation);
 
-    /// <summary>Size, centre or kind changed: the shape is rebuilt, or leaves physics or comes back by its new size.</summary>
+    /// <summary>Size, centre or kind changed: the shape is rebuilt (when next needed), or leaves physics or comes back by its new size.</summary>
     private void GeometryChanged()
     {
         if (Body == null)
@@ -146,7 +160,7 @@ public abstract class Collider : Component
             Refresh();
             return;
         }
-        if (FitsTheWorld()) Body.Rebuild();
+        if (FitsTheWorld()) Body.ShapesChanged();
         else PhysicsWorld.Current?.RemoveCollider(this);
     }
 

@@ -18,14 +18,18 @@ internal sealed class PhysicsBody : TransformWatcher
     private float _dampingStep = -1f;
     private float _dampingDrag = -1f;
     private float _dampingAngularDrag = -1f;
+    private readonly JitterBody _jitter;
+
+    /// <summary>Colliders joined or left since the shapes were last built; they are built when next needed.</summary>
+    private bool _unbuilt;
 
     public PhysicsBody(PhysicsWorld world, Transform owner, Rigidbody? component)
     {
         _world = world;
         Owner = owner;
         Component = component;
-        Jitter = world.Jitter.CreateRigidBody();
-        Jitter.Tag = this;
+        _jitter = world.Jitter.CreateRigidBody();
+        _jitter.Tag = this;
         ApplySettings();
         // A static body is looked at only when its transform is written; the others every step.
         if (IsStatic) owner.Watch(this);
@@ -41,7 +45,15 @@ internal sealed class PhysicsBody : TransformWatcher
 
     internal override void TransformWritten() => _world.NoteTouched(this);
 
-    public JitterBody Jitter { get; }
+    /// <summary>The library's body, with its shapes built for the colliders it has now.</summary>
+    public JitterBody Jitter
+    {
+        get
+        {
+            BuildIfUnbuilt();
+            return _jitter;
+        }
+    }
 
     public Rigidbody? Component { get; }
 
@@ -50,7 +62,16 @@ internal sealed class PhysicsBody : TransformWatcher
     public List<Collider> Colliders { get; } = new();
 
     /// <summary>Centre of mass in the owner's frame: rotated with it, in world units.</summary>
-    public Vector3 CenterOfMass { get; private set; }
+    public Vector3 CenterOfMass
+    {
+        get
+        {
+            BuildIfUnbuilt();
+            return _centerOfMass;
+        }
+    }
+
+    private Vector3 _centerOfMass;
 
     public bool IsDynamic => Component is { IsKinematic: false };
 
@@ -91,10 +112,35 @@ internal sealed class PhysicsBody : TransformWatcher
         Jitter.AllowedMotion = ToMotionAxes(Component.Constraints);
     }
 
+    /// <summary>
+    /// Colliders joined, left or changed shape. A rigid body's shapes are built again when the body is next read,
+    /// stepped or queried, so one given thousands of colliders one by one builds them once, not once per collider.
+    /// A lone static collider (a single shape) is built at once, so shapes keep the order they came in, which
+    /// decides which side of a contact its point is reported on.
+    /// </summary>
+    public void ShapesChanged()
+    {
+        if (Component == null)
+        {
+            Rebuild();
+            return;
+        }
+        if (_unbuilt) return;
+        _unbuilt = true;
+        _world.NoteUnbuilt(this);
+    }
+
+    /// <summary>Builds the shapes when colliders joined or left since they were last built.</summary>
+    public void BuildIfUnbuilt()
+    {
+        if (_unbuilt && !Removed) Rebuild();
+    }
+
     /// <summary>Builds every shape again for the current sizes and placements, then mass, centre and pose.</summary>
     public void Rebuild()
     {
-        for (var i = 0; i < Colliders.Count; i++) DetachShape(Colliders[i]);
+        _unbuilt = false;
+        DetachAllShapes();
 
         var ownerPosition = Owner.Position;
         var inverseOwner = Quaternion.Inverse(Owner.WorldRotation);
@@ -126,13 +172,13 @@ internal sealed class PhysicsBody : TransformWatcher
             }
         }
 
-        CenterOfMass = volume > 0f ? weightedCentre / volume : Vector3.Zero;
-        var shift = CenterOfMass.ToJitter();
+        _centerOfMass = volume > 0f ? weightedCentre / volume : Vector3.Zero;
+        var shift = _centerOfMass.ToJitter();
         for (var i = 0; i < Colliders.Count; i++)
         {
             var shape = Colliders[i].Shape!;
             shape.Translation -= shift;
-            Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _world.RememberShape(shape);
         }
         if (Component != null) SetMass(Component.Mass, volume, inertia);
@@ -146,7 +192,7 @@ internal sealed class PhysicsBody : TransformWatcher
         if (volume > 0f)
         {
             // Parallel axis: from the owner's origin to the centre of mass, then scaled from unit density.
-            var c = CenterOfMass.ToJitter();
+            var c = _centerOfMass.ToJitter();
             var shift = JSymmetricMatrix.Identity * JVector.Dot(c, c) - JSymmetricMatrix.Outer(c);
             inertia = (inertiaAboutOrigin - shift * volume) * (mass / volume);
         }
@@ -154,39 +200,48 @@ internal sealed class PhysicsBody : TransformWatcher
         {
             inertia = JSymmetricMatrix.Identity * (mass * 0.1f);
         }
-        Jitter.SetMassInertia(inertia, mass, false);
+        _jitter.SetMassInertia(inertia, mass, false);
     }
 
     public void Add(Collider collider)
     {
         Colliders.Add(collider);
         collider.Body = this;
-        Rebuild();
+        ShapesChanged();
     }
 
+    /// <summary>The collider's shape leaves at once; the others are built again for the new mass when next needed.</summary>
     public void Remove(Collider collider)
     {
         DetachShape(collider);
         Colliders.Remove(collider);
         collider.Body = null;
-        if (Colliders.Count > 0 || Component != null) Rebuild();
+        if (Colliders.Count > 0 || Component != null) ShapesChanged();
     }
 
     public void RemoveAllShapes()
     {
-        for (var i = 0; i < Colliders.Count; i++)
-        {
-            DetachShape(Colliders[i]);
-            Colliders[i].Body = null;
-        }
+        DetachAllShapes();
+        for (var i = 0; i < Colliders.Count; i++) Colliders[i].Body = null;
         Colliders.Clear();
+        _unbuilt = false;
+    }
+
+    /// <summary>More shapes than this leave the library's body in one batch, which is linear but allocates.</summary>
+    private const int ShapesRemovedOneByOne = 16;
+
+    private void DetachAllShapes()
+    {
+        // The library finds each shape it removes by a search of its list: one by one, many shapes cost their square.
+        if (_jitter.Shapes.Count > ShapesRemovedOneByOne) _jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        for (var i = 0; i < Colliders.Count; i++) DetachShape(Colliders[i]);
     }
 
     private void DetachShape(Collider collider)
     {
-        var shape = collider.Shape;
+        var shape = collider.ShapeAsBuilt;
         if (shape == null) return;
-        if (shape.RigidBody == Jitter) Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        if (shape.RigidBody == _jitter) _jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         _world.ForgetShape(shape);
         collider.Shape = null;
     }
@@ -264,11 +319,15 @@ internal sealed class PhysicsBody : TransformWatcher
         _world.NoteMoved(this);
     }
 
-    /// <summary>Game code moved the owner through the body: dynamic bodies are placed now, kinematic ones travel in the step.</summary>
+    /// <summary>
+    /// Game code moved the owner through the body: dynamic bodies are placed now, kinematic ones travel in the step.
+    /// A dynamic body "moved" to where it already is (a walker standing still) is not moved at all: it is not pushed
+    /// out of walls again, and it may fall asleep like any body at rest.
+    /// </summary>
     public void MovedByCode()
     {
-        MovedSinceStep = true;
-        if (IsDynamic) PushPose(force: false);
+        if (!IsDynamic) MovedSinceStep = true;
+        else if (PushPose(force: false)) MovedSinceStep = true;
     }
 
     /// <summary>Before a step: follows the transform, carries out moves, forces and drag.</summary>

@@ -26,6 +26,8 @@ internal sealed class PhysicsQueries
 
     private void Use(int layerMask, QueryTriggerInteraction triggers)
     {
+        // Colliders added since the last step are found at once, as they always were.
+        _world.BuildUnbuilt();
         _mask = layerMask;
         _hitTriggers = triggers switch
         {

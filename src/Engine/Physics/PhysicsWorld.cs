@@ -21,6 +21,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<PhysicsBody> _moved = new();
     private readonly List<PhysicsBody> _simulated = new();
     private readonly List<PhysicsBody> _touchedStatics = new();
+    private readonly List<PhysicsBody> _unbuilt = new();
     private readonly Dictionary<ulong, Collider> _colliderByShape = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<IDynamicTreeProxy> _depenetrationCandidates = new();
@@ -77,6 +78,7 @@ public sealed class PhysicsWorld : EngineSystem
         _bodies.Clear();
         _simulated.Clear();
         _touchedStatics.Clear();
+        _unbuilt.Clear();
         _triggers.Clear();
         _moved.Clear();
         TriggerGrid.Clear();
@@ -88,6 +90,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         var jitter = Jitter;
         jitter.Gravity = Physics.Gravity.ToJitter();
+        BuildUnbuilt();
         FollowTouchedStatics();
         for (var i = 0; i < _simulated.Count; i++) _simulated[i].PrepareStep(fixedDeltaTime);
         jitter.Step(fixedDeltaTime, multiThread: false);
@@ -100,6 +103,7 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Bodies follow their transforms now, so queries see objects moved since the last step.</summary>
     internal void SyncTransforms()
     {
+        BuildUnbuilt();
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].FollowTransforms();
     }
 
@@ -109,6 +113,16 @@ public sealed class PhysicsWorld : EngineSystem
         if (body.ListedAsTouched || body.Removed) return;
         body.ListedAsTouched = true;
         _touchedStatics.Add(body);
+    }
+
+    /// <summary>A body's colliders joined or left; its shapes are built before the next step or query.</summary>
+    internal void NoteUnbuilt(PhysicsBody body) => _unbuilt.Add(body);
+
+    /// <summary>Builds the shapes of every body whose colliders changed, so the library holds them all.</summary>
+    internal void BuildUnbuilt()
+    {
+        for (var i = 0; i < _unbuilt.Count; i++) _unbuilt[i].BuildIfUnbuilt();
+        _unbuilt.Clear();
     }
 
     private void FollowTouchedStatics()

@@ -142,4 +142,62 @@ public class BodyTests
         Assert.InRange(child.Transform.Position.Y, 0.47f, 0.52f);
         Assert.InRange(root.Transform.Position.Y, -0.53f, -0.48f);
     }
+
+    [Fact]
+    public void Colliders_joining_and_leaving_a_body_one_by_one_give_it_the_shapes_mass_and_centre_of_those_it_has()
+    {
+        using var host = new TestHost();
+        const int count = 200;
+        SphereCollider AddBall(Rigidbody rb, int i)
+        {
+            var child = new GameObject("Ball " + i);
+            child.Transform.SetParent(rb.Transform, false);
+            child.Transform.LocalPosition = new Vector3(i, i % 3, 0f);
+            return child.AddComponent<SphereCollider>();
+        }
+        var root = new GameObject("One by one");
+        root.Transform.Position = new Vector3(0f, 5f, 0f);
+        var oneByOne = root.AddComponent<Rigidbody>();
+        oneByOne.UseGravity = false;
+        var balls = new List<SphereCollider>();
+        for (var i = 0; i < count; i++)
+        {
+            balls.Add(AddBall(oneByOne, i));
+            // Each is in the world the moment it joins.
+            Assert.True(Dustbound.Engine.Physics.Raycast(new Vector3(i, 10f, 0f), -Vector3.UnitY, out var hit));
+            Assert.Same(balls[i], hit.Collider);
+        }
+        var expected = new Vector3((count - 1) / 2f, balls.Average(b => b.Transform.LocalPosition.Y), 0f);
+        Approx.Equal(expected, oneByOne.CenterOfMass);
+        Assert.Equal(count, oneByOne.Body!.Jitter.Shapes.Count);
+        Assert.All(balls, b => Approx.Equal(b.Transform.Position, b.Bounds.Center));
+
+        // Every other one leaves: the shapes, centre and turning resistance are those of the rest.
+        for (var i = 0; i < count; i += 2) balls[i].Enabled = false;
+        var rest = balls.Where((_, i) => i % 2 == 1).ToList();
+        Assert.False(Dustbound.Engine.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _));
+        Approx.Equal(new Vector3(rest.Average(b => b.Transform.LocalPosition.X), rest.Average(b => b.Transform.LocalPosition.Y), 0f), oneByOne.CenterOfMass);
+        Assert.Equal(count / 2, oneByOne.Body!.Jitter.Shapes.Count);
+
+        // The same shapes built in one go (the body joining after them) come out the same.
+        var atOnce = new GameObject("At once");
+        atOnce.Transform.Position = new Vector3(0f, 5f, 10f);
+        foreach (var b in rest)
+        {
+            var child = new GameObject(b.Name);
+            child.Transform.SetParent(atOnce.Transform, false);
+            child.Transform.LocalPosition = b.Transform.LocalPosition;
+            child.AddComponent<SphereCollider>();
+        }
+        var together = atOnce.AddComponent<Rigidbody>();
+        together.UseGravity = false;
+        Approx.Equal(together.CenterOfMass, oneByOne.CenterOfMass);
+        var torque = new Vector3(0.3f, 1f, -0.7f);
+        var turnTogether = together.WorldInverseInertia(torque);
+        Assert.True(Vector3.Distance(turnTogether, oneByOne.WorldInverseInertia(torque)) < 1e-4f * turnTogether.Length());
+
+        // Both stay where they are in the step: no shape was left behind to push them about.
+        host.Run(5, PhysicsScene.Step);
+        Approx.Equal(new Vector3(0f, 5f, 0f), oneByOne.Transform.Position);
+    }
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Dustbound.Engine;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 
 namespace Dustbound.Engine.Tests.Physics;
 
@@ -26,13 +24,13 @@ public class FlatTopContactTests
         using var host = new TestHost();
         var ground = PhysicsScene.Ground();
         ground.Transform.WorldRotation = Rotation.Euler(groundRotation);
-        var shape = Shape(kind, position, rotation);
+        var shape = PhysicsScene.Shape(kind, position, rotation);
         host.Run(1, PhysicsScene.Step);
-        Freeze(shape, position, rotation);
+        PhysicsScene.Freeze(shape, position, rotation);
 
         Assert.True(FlatTopContacts.TryPenetration(shape.Shape!, ground.Shape!, out var normal, out var depth));
         Assert.True(depth > 0f, "the layout sinks the shape in");
-        var (libraryNormal, libraryDepth) = GeneralTest(shape.Shape!, ground.Shape!);
+        var (libraryNormal, libraryDepth) = PhysicsScene.GeneralTest(shape.Shape!, ground.Shape!);
         Assert.True(Vector3.Dot(normal, libraryNormal) > 0.9995f, $"normal {normal}, the general test's {libraryNormal}");
         Assert.InRange(depth, libraryDepth - 2e-3f, libraryDepth + 2e-3f);
     }
@@ -44,9 +42,9 @@ public class FlatTopContactTests
     {
         using var host = new TestHost();
         var ground = PhysicsScene.Ground();
-        var box = Shape("box", new Vector3(x, y, 0f), Vector3.Zero);
+        var box = PhysicsScene.Shape("box", new Vector3(x, y, 0f), Vector3.Zero);
         host.Run(1, PhysicsScene.Step);
-        Freeze(box, new Vector3(x, y, 0f), Vector3.Zero);
+        PhysicsScene.Freeze(box, new Vector3(x, y, 0f), Vector3.Zero);
 
         Assert.False(FlatTopContacts.TryPenetration(box.Shape!, ground.Shape!, out _, out _), why);
     }
@@ -57,10 +55,10 @@ public class FlatTopContactTests
         using var host = new TestHost();
         PhysicsScene.Ground().Transform.WorldRotation = Rotation.Euler(0f, 30f, 0f);
         var platform = PhysicsScene.Box("Platform", new Vector3(10f, 1f, 10f), new Vector3(2f, 2f, 2f));
-        var crate = Shape("box", new Vector3(0f, 2f, 0f), new Vector3(20f, 10f, 30f)).AttachedRigidbody!;
-        var barrel = Shape("lying capsule", new Vector3(4f, 1.5f, -3f), new Vector3(0f, 0f, 90f)).AttachedRigidbody!;
-        var onPlatform = Shape("box", new Vector3(10f, 3f, 10f), Vector3.Zero).AttachedRigidbody!;
-        var overEdge = Shape("box", new Vector3(11.3f, 3f, 10f), Vector3.Zero).AttachedRigidbody!;
+        var crate = PhysicsScene.Shape("box", new Vector3(0f, 2f, 0f), new Vector3(20f, 10f, 30f)).AttachedRigidbody!;
+        var barrel = PhysicsScene.Shape("lying capsule", new Vector3(4f, 1.5f, -3f), new Vector3(0f, 0f, 90f)).AttachedRigidbody!;
+        var onPlatform = PhysicsScene.Shape("box", new Vector3(10f, 3f, 10f), Vector3.Zero).AttachedRigidbody!;
+        var overEdge = PhysicsScene.Shape("box", new Vector3(11.3f, 3f, 10f), Vector3.Zero).AttachedRigidbody!;
 
         host.Run(400, PhysicsScene.Step);
 
@@ -72,49 +70,5 @@ public class FlatTopContactTests
         Assert.True(overEdge.Position.Y < 1f, "a box mostly over the edge tips off the platform");
         Assert.Equal(10f, platform.Transform.Position.X);
         foreach (var body in new[] { crate, barrel, onPlatform }) Assert.True(body.Velocity.Length() < 0.05f);
-    }
-
-    /// <summary>A dynamic body of one kind: a unit box, a capsule 1 m long of radius 0.25, or a ball of radius 0.5.</summary>
-    private static Collider Shape(string kind, Vector3 position, Vector3 rotation)
-    {
-        var go = new GameObject(kind);
-        go.Transform.Position = position;
-        go.Transform.WorldRotation = Rotation.Euler(rotation);
-        Collider collider = kind switch
-        {
-            "box" => go.AddComponent<BoxCollider>(),
-            "ball" => go.AddComponent<SphereCollider>(),
-            _ => go.AddComponent<CapsuleCollider>(),
-        };
-        if (collider is CapsuleCollider capsule)
-        {
-            capsule.Radius = 0.25f;
-            capsule.Height = kind == "standing capsule" ? 2f : 1f;
-        }
-        go.AddComponent<Rigidbody>();
-        return collider;
-    }
-
-    /// <summary>Puts the body back where the layout has it, after the step that built it.</summary>
-    private static void Freeze(Collider collider, Vector3 position, Vector3 rotation)
-    {
-        var body = collider.AttachedRigidbody!;
-        body.IsKinematic = true;
-        collider.Transform.Position = position;
-        collider.Transform.WorldRotation = Rotation.Euler(rotation);
-        Dustbound.Engine.Physics.SyncTransforms();
-    }
-
-    private static (Vector3 Normal, float Depth) GeneralTest(ColliderShape shape, ColliderShape ground)
-    {
-        RigidBodyShape a = shape;
-        RigidBodyShape b = ground;
-        var orientationA = shape.RigidBody.Orientation;
-        var orientationB = ground.RigidBody.Orientation;
-        var positionA = shape.RigidBody.Position;
-        var positionB = ground.RigidBody.Position;
-        Assert.True(NarrowPhase.MprEpa(in a, in b, in orientationA, in orientationB, in positionA, in positionB,
-            out _, out _, out var normal, out var depth, 1e-5f));
-        return (normal.ToNumerics(), depth);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Dustbound.Engine;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 
 namespace Dustbound.Engine.Tests.Physics;
 
@@ -36,6 +38,51 @@ internal static class PhysicsScene
         var body = go.AddComponent<Rigidbody>();
         body.IsKinematic = kinematic;
         return body;
+    }
+
+    /// <summary>A dynamic body of one kind: a unit box, a ball of radius 0.5, or a capsule of radius 0.25, 1 m long lying and 2 m standing.</summary>
+    public static Collider Shape(string kind, Vector3 position, Vector3 rotation)
+    {
+        var go = new GameObject(kind);
+        go.Transform.Position = position;
+        go.Transform.WorldRotation = Rotation.Euler(rotation);
+        Collider collider = kind switch
+        {
+            "box" => go.AddComponent<BoxCollider>(),
+            "ball" => go.AddComponent<SphereCollider>(),
+            _ => go.AddComponent<CapsuleCollider>(),
+        };
+        if (collider is CapsuleCollider capsule)
+        {
+            capsule.Radius = 0.25f;
+            capsule.Height = kind == "standing capsule" ? 2f : 1f;
+        }
+        go.AddComponent<Rigidbody>();
+        return collider;
+    }
+
+    /// <summary>Puts the body back where the layout has it, after the step that built it, and holds it there.</summary>
+    public static void Freeze(Collider collider, Vector3 position, Vector3 rotation)
+    {
+        var body = collider.AttachedRigidbody!;
+        body.IsKinematic = true;
+        collider.Transform.Position = position;
+        collider.Transform.WorldRotation = Rotation.Euler(rotation);
+        Dustbound.Engine.Physics.SyncTransforms();
+    }
+
+    /// <summary>The physics library's own general test of two shapes: the normal from the first into the second, and the depth.</summary>
+    public static (Vector3 Normal, float Depth) GeneralTest(ColliderShape first, ColliderShape second)
+    {
+        RigidBodyShape a = first;
+        RigidBodyShape b = second;
+        var orientationA = first.RigidBody.Orientation;
+        var orientationB = second.RigidBody.Orientation;
+        var positionA = first.RigidBody.Position;
+        var positionB = second.RigidBody.Position;
+        Assert.True(NarrowPhase.MprEpa(in a, in b, in orientationA, in orientationB, in positionA, in positionB,
+            out _, out _, out var normal, out var depth, 1e-5f));
+        return (normal.ToNumerics(), depth);
     }
 }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
 namespace Dustbound.Engine.Tests.Physics;
@@ -30,11 +29,11 @@ public class RoundContactTests
     public void Round_shapes_that_overlap_are_pushed_apart_the_way_the_general_test_finds(string kindA, Vector3 positionA, Vector3 rotationA, string kindB, Vector3 positionB, Vector3 rotationB)
     {
         using var host = new TestHost();
-        var a = Shape(kindA, positionA, rotationA);
-        var b = Shape(kindB, positionB, rotationB);
+        var a = PhysicsScene.Shape(kindA, positionA, rotationA);
+        var b = PhysicsScene.Shape(kindB, positionB, rotationB);
         host.Run(1, PhysicsScene.Step);
-        Freeze(a, positionA, rotationA);
-        Freeze(b, positionB, rotationB);
+        PhysicsScene.Freeze(a, positionA, rotationA);
+        PhysicsScene.Freeze(b, positionB, rotationB);
         var (first, second) = a.Shape!.ShapeId < b.Shape!.ShapeId ? (a.Shape, b.Shape) : (b.Shape, a.Shape);
 
         Span<RoundContacts.Contact> contacts = stackalloc RoundContacts.Contact[RoundContacts.MaxContacts];
@@ -42,7 +41,7 @@ public class RoundContactTests
         Assert.True(count > 0, "the layout overlaps");
         var deepest = contacts[0];
         for (var i = 1; i < count; i++) if (contacts[i].Depth > deepest.Depth) deepest = contacts[i];
-        var (libraryNormal, libraryDepth) = GeneralTest(first, second);
+        var (libraryNormal, libraryDepth) = PhysicsScene.GeneralTest(first, second);
         Assert.True(Vector3.Dot(deepest.Normal, libraryNormal) > 0.9995f, $"normal {deepest.Normal}, the general test's {libraryNormal}");
         Assert.InRange(deepest.Depth, libraryDepth - 2e-3f, libraryDepth + 2e-3f);
     }
@@ -56,12 +55,12 @@ public class RoundContactTests
     public void Round_shapes_apart_have_no_contact_and_meeting_segments_are_left_to_the_general_test(string why, string kind, float x, float turn, int expected)
     {
         using var host = new TestHost();
-        var a = Shape(kind, new Vector3(0f, 2f, 0f), new Vector3(0f, 0f, turn));
+        var a = PhysicsScene.Shape(kind, new Vector3(0f, 2f, 0f), new Vector3(0f, 0f, turn));
         var bKind = kind == "box" ? "lying capsule" : kind;
-        var b = Shape(bKind, new Vector3(x, 2f, 0f), new Vector3(0f, turn, turn));
+        var b = PhysicsScene.Shape(bKind, new Vector3(x, 2f, 0f), new Vector3(0f, turn, turn));
         host.Run(1, PhysicsScene.Step);
-        Freeze(a, new Vector3(0f, 2f, 0f), new Vector3(0f, 0f, turn));
-        Freeze(b, new Vector3(x, 2f, 0f), new Vector3(0f, turn, turn));
+        PhysicsScene.Freeze(a, new Vector3(0f, 2f, 0f), new Vector3(0f, 0f, turn));
+        PhysicsScene.Freeze(b, new Vector3(x, 2f, 0f), new Vector3(0f, turn, turn));
 
         Span<RoundContacts.Contact> contacts = stackalloc RoundContacts.Contact[RoundContacts.MaxContacts];
         Assert.True(Find(a.Shape!, b.Shape!, contacts) == expected, why);
@@ -72,14 +71,14 @@ public class RoundContactTests
     {
         using var host = new TestHost();
         PhysicsScene.Ground();
-        var left = Shape("lying capsule", new Vector3(-0.3f, 0.25f, 0f), new Vector3(90f, 0f, 0f)).AttachedRigidbody!;
-        var right = Shape("lying capsule", new Vector3(0.3f, 0.25f, 0f), new Vector3(90f, 0f, 0f)).AttachedRigidbody!;
-        var across = Shape("lying capsule", new Vector3(0f, 1f, 0f), new Vector3(0f, 0f, 90f)).AttachedRigidbody!;
-        var walkerA = Shape("standing capsule", new Vector3(5f, 1f, 0f), Vector3.Zero).AttachedRigidbody!;
-        var walkerB = Shape("standing capsule", new Vector3(5.3f, 1f, 0f), Vector3.Zero).AttachedRigidbody!;
+        var left = PhysicsScene.Shape("lying capsule", new Vector3(-0.3f, 0.25f, 0f), new Vector3(90f, 0f, 0f)).AttachedRigidbody!;
+        var right = PhysicsScene.Shape("lying capsule", new Vector3(0.3f, 0.25f, 0f), new Vector3(90f, 0f, 0f)).AttachedRigidbody!;
+        var across = PhysicsScene.Shape("lying capsule", new Vector3(0f, 1f, 0f), new Vector3(0f, 0f, 90f)).AttachedRigidbody!;
+        var walkerA = PhysicsScene.Shape("standing capsule", new Vector3(5f, 1f, 0f), Vector3.Zero).AttachedRigidbody!;
+        var walkerB = PhysicsScene.Shape("standing capsule", new Vector3(5.3f, 1f, 0f), Vector3.Zero).AttachedRigidbody!;
         foreach (var walker in new[] { walkerA, walkerB }) walker.Constraints = RigidbodyConstraints.FreezeRotation;
-        var crate = Shape("box", new Vector3(-5f, 0.5f, 0f), Vector3.Zero).AttachedRigidbody!;
-        var barrel = Shape("lying capsule", new Vector3(-5f, 1.4f, 0f), new Vector3(90f, 0f, 0f)).AttachedRigidbody!;
+        var crate = PhysicsScene.Shape("box", new Vector3(-5f, 0.5f, 0f), Vector3.Zero).AttachedRigidbody!;
+        var barrel = PhysicsScene.Shape("lying capsule", new Vector3(-5f, 1.4f, 0f), new Vector3(90f, 0f, 0f)).AttachedRigidbody!;
 
         host.Run(300, PhysicsScene.Step);
 
@@ -100,47 +99,4 @@ public class RoundContactTests
         first.OriginalShape is BoxShape || second.OriginalShape is BoxShape
             ? BoxRoundContacts.Find(first, second, contacts)
             : RoundContacts.Find(first, second, contacts);
-
-    /// <summary>A dynamic body of one kind: a capsule 1 m long of radius 0.25 (2 m when standing), a ball of radius 0.5 or a unit box.</summary>
-    private static Collider Shape(string kind, Vector3 position, Vector3 rotation)
-    {
-        var go = new GameObject(kind);
-        go.Transform.Position = position;
-        go.Transform.WorldRotation = Rotation.Euler(rotation);
-        Collider collider = kind switch
-        {
-            "ball" => go.AddComponent<SphereCollider>(),
-            "box" => go.AddComponent<BoxCollider>(),
-            _ => go.AddComponent<CapsuleCollider>(),
-        };
-        if (collider is CapsuleCollider capsule)
-        {
-            capsule.Radius = 0.25f;
-            capsule.Height = kind == "standing capsule" ? 2f : 1f;
-        }
-        go.AddComponent<Rigidbody>();
-        return collider;
-    }
-
-    private static void Freeze(Collider collider, Vector3 position, Vector3 rotation)
-    {
-        var body = collider.AttachedRigidbody!;
-        body.IsKinematic = true;
-        collider.Transform.Position = position;
-        collider.Transform.WorldRotation = Rotation.Euler(rotation);
-        Dustbound.Engine.Physics.SyncTransforms();
-    }
-
-    private static (Vector3 Normal, float Depth) GeneralTest(ColliderShape first, ColliderShape second)
-    {
-        RigidBodyShape a = first;
-        RigidBodyShape b = second;
-        var orientationA = first.RigidBody.Orientation;
-        var orientationB = second.RigidBody.Orientation;
-        var positionA = first.RigidBody.Position;
-        var positionB = second.RigidBody.Position;
-        Assert.True(NarrowPhase.MprEpa(in a, in b, in orientationA, in orientationB, in positionA, in positionB,
-            out _, out _, out var normal, out var depth, 1e-5f));
-        return (normal.ToNumerics(), depth);
-    }
 }

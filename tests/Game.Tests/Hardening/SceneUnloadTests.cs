@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Dustbound.Engine;
+using Dustbound.Game.Tests.Autoplay;
 
 namespace Dustbound.Game.Tests.Hardening;
 
@@ -12,11 +13,12 @@ namespace Dustbound.Game.Tests.Hardening;
 public sealed class SceneUnloadTests
 {
     [Fact]
-    public void Nothing_of_the_game_scene_outlives_its_reload()
+    public void Nothing_of_the_game_scene_outlives_the_reload_that_clears_the_saved_data()
     {
         using var host = new GameTestHost();
         var scene = PlayAndWatch(host, withKeptObjects: false);
-        LevelManager.ReloadScene();
+        SavedDataReset.ClearAndReload();
+        host.Host.GetSystem<InputSystem>()!.Backend = new ScriptedInput();
         host.Run(120);
         AssertAllCollected(scene);
     }
@@ -36,19 +38,28 @@ public sealed class SceneUnloadTests
 
     private static void AssertAllCollected(List<WeakReference> scene)
     {
-        ForceFullCollection();
+        for (var i = 0; i < 3; i++)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+        }
         var alive = scene.Select(w => w.Target).OfType<object>().ToList();
         if (alive.Count == 0) return;
         Assert.Fail($"{alive.Count} of {scene.Count} survive, among them {string.Join(", ", alive.Select(Describe).Distinct().Take(20))}. " +
             $"What holds them:\n{RootFinder.Describe(alive)}");
     }
 
-    // Kept out of line so that no local of the caller's frame holds a scene object.
+    // The driver plays a new game from the boot scene for a while (the opening ride, talks, taps, fights, sounds),
+    // as the soak does; kept out of line so that no local of the caller's frame holds a scene object.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static List<WeakReference> PlayAndWatch(GameTestHost host, bool withKeptObjects)
     {
-        _ = new GameScenePlay(host);
-        host.Run(300);
+        GameRandom.Seed(23);
+        var driver = new AutoplayDriver();
+        host.Host.GetSystem<InputSystem>()!.Backend = driver;
+        SceneManager.LoadScene(0);
+        host.Run(2000, AutoplayChainTests.FrameTime);
+        Assert.False(driver.IsOver, driver.Chain.StallReport);
         var roots = SceneManager.ActiveScene.GetRootGameObjects().ToList();
         if (withKeptObjects) roots.AddRange(InventoryManager.Instance!.GameObject.Scene!.GetRootGameObjects());
         var watched = new List<WeakReference>();
@@ -73,13 +84,4 @@ public sealed class SceneUnloadTests
         Component c => $"{c.GetType().Name} of '{c.Name}'",
         _ => target.GetType().Name,
     };
-
-    private static void ForceFullCollection()
-    {
-        for (var i = 0; i < 3; i++)
-        {
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-            GC.WaitForPendingFinalizers();
-        }
-    }
 }

@@ -12,9 +12,14 @@ public sealed class EffectsSystem : EngineSystem
     public override void EndFrame()
     {
         var views = CameraViews();
-        var systems = ParticleSystem.All;
-        for (var i = 0; i < systems.Count; i++)
-            if (!systems[i].WaitsOutOfView(views)) systems[i].Step();
+        // A system that has gone idle leaves the list, its place taken by one already stepped: walk from the back.
+        var systems = ParticleSystem.Live;
+        for (var i = systems.Count - 1; i >= 0; i--)
+        {
+            var system = systems[i];
+            if (!system.WaitsOutOfView(views)) system.Step();
+            if (system.IsIdle) system.GoIdle();
+        }
 
         var trails = TrailRenderer.All;
         for (var i = 0; i < trails.Count; i++) trails[i].Step();

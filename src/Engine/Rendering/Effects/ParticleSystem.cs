@@ -102,6 +102,51 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>The enabled particle systems of the running host.</summary>
     public static IReadOnlyList<ParticleSystem> All => EnabledComponents<ParticleSystem>.Current.Items;
 
+    /// <summary>
+    /// The enabled systems with anything to step or draw: playing, or with particles out (or ended in the last
+    /// step). An idle one (a pick-up's puff not yet played, a hit effect back in its pool) is left out, so a frame
+    /// walks what is alive, not every effect of the level. In no particular order.
+    /// </summary>
+    public static IReadOnlyList<ParticleSystem> Live => LiveSystems.Current.Items;
+
+    /// <summary>Where this system sits in <see cref="Live"/>; -1 while idle.</summary>
+    private int _liveSlot = -1;
+
+    /// <summary>Not playing and no particle out: its step would do nothing.</summary>
+    internal bool IsIdle => !_isPlaying && _buffer.Count == 0;
+
+    private void GoLive() => LiveSystems.Current.Add(this);
+
+    internal void GoIdle() => LiveSystems.Current.Remove(this);
+
+    /// <summary>The live systems of one host; a leaver's place is taken by the last one.</summary>
+    private sealed class LiveSystems
+    {
+        private readonly List<ParticleSystem> _items = new();
+
+        public static LiveSystems Current => World.Current.PerHost<LiveSystems>();
+
+        public IReadOnlyList<ParticleSystem> Items => _items;
+
+        public void Add(ParticleSystem system)
+        {
+            if (system._liveSlot >= 0) return;
+            system._liveSlot = _items.Count;
+            _items.Add(system);
+        }
+
+        public void Remove(ParticleSystem system)
+        {
+            var slot = system._liveSlot;
+            if (slot < 0) return;
+            var last = _items[^1];
+            _items[slot] = last;
+            last._liveSlot = slot;
+            _items.RemoveAt(_items.Count - 1);
+            system._liveSlot = -1;
+        }
+    }
+
     /// <summary>Played and not stopped: emitting, waiting out its delay, or letting its last particles finish.</summary>
     public bool IsPlaying => _isPlaying;
 
@@ -178,6 +223,7 @@ public sealed partial class ParticleSystem : Behaviour
         for (var i = 0; i < count; i++)
             if (!EmitOne(toWorld, rotation, Vector3.Zero, 0f, gravity)) break;
         UpdateBounds();
+        if (!IsIdle) GoLive();
     }
 
     private enum Command { Play, Stop, StopAndClear, Clear }
@@ -230,6 +276,7 @@ public sealed partial class ParticleSystem : Behaviour
         if (_buffer.Capacity != Math.Max(1, maxParticles) && _buffer.Count == 0) _buffer.Resize(maxParticles);
         _isPlaying = true;
         _isEmitting = true;
+        GoLive();
         _time = 0f;
         _delayLeft = MathF.Max(0f, startDelay);
         _rateCarry = 0f;
@@ -270,6 +317,7 @@ public sealed partial class ParticleSystem : Behaviour
     internal override void EngineDisable()
     {
         StopOwn(true);
+        GoIdle();
         EnabledComponents<ParticleSystem>.Current.Remove(this);
     }
 }

@@ -169,6 +169,8 @@ public sealed class EventSystem : IInterfaceHitTest
         data.RawPointerPress = null;
         data.PointerDrag = null;
         data.PointerLongPress = null;
+        // The press is over: nothing of it may keep its element, which may go with its scene, in memory.
+        data.PointerPressRaycast = default;
         _pressFingerId = -1;
     }
 

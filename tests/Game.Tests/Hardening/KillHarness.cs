@@ -58,7 +58,7 @@ public sealed class KillHarness(ItemLedger ledger, int seed)
                 // A look at the file while the game is held still, then on it goes.
                 for (var look = _random.Next(0, 3); look > 0 && !ended; look--)
                 {
-                    Check(kill, generation, Stopped(child, () => SavedKeys.ReadFile(data)), "at a pause");
+                    Check(kill, generation, Stopped(child, () => SavedKeys.ReadDurably(data)), "at a pause");
                     ReadLines(child, _random.Next(1, 30), out ended);
                 }
                 if (ended)
@@ -66,7 +66,7 @@ public sealed class KillHarness(ItemLedger ledger, int seed)
                     child.WaitForExit();
                     continue;
                 }
-                var before = Stopped(child, () => SavedKeys.ReadFile(data), thenKill: true);
+                var before = Stopped(child, () => SavedKeys.ReadDurably(data), thenKill: true);
                 var after = SavedKeys.ReadFile(data);
                 CheckSame(kill, before, after);
                 Check(kill, generation, after, "after the kill");

@@ -13,6 +13,9 @@ public sealed class GameSceneSoundTests
 
     private static readonly Vector3 Home = new(0f, 0f, -3f);
 
+    /// <summary>Beyond the breathable air, but on the home ground.</summary>
+    private static readonly Vector3 ToxicHomeGround = new(20f, 0f, 20f);
+
     /// <summary>Out in the scrapyard, past its gate, on its path away from the camps.</summary>
     private static readonly Vector3 Wastes = new(52f, 0f, -12f);
 
@@ -196,6 +199,12 @@ public sealed class GameSceneSoundTests
         game.Host.Run(FramesToFollow(music));
         Assert.Equal((MusicMood.Base, 1f), (music.Mood, music.WeightOf(MusicMood.Base)));
         Assert.False(music.outerMusic.IsPlaying);
+
+        // The places, not the air, pick the loop: the home ground's toxic sand keeps the camp's.
+        Teleport(game, ToxicHomeGround);
+        game.Host.Run(FramesToFollow(music));
+        Assert.True(game.Player.GetComponent<PlayerGasMaskManager>()!.IsInGasArea);
+        Assert.Equal(MusicMood.Base, music.Mood);
         Assert.Empty(game.Host.Errors);
     }
 

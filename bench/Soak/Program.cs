@@ -32,8 +32,9 @@ var host = new GameHost(new GameHostOptions { DataDirectory = data });
 var run = new SoakRun(TimeSpan.FromMinutes(minutes), csv);
 try
 {
-    var driver = new AutoplayDriver();
-    host.GetSystem<InputSystem>()!.Backend = driver;
+    var input = host.GetSystem<InputSystem>()!;
+    AutoplayDriver? driver = new();
+    input.Backend = driver;
     SceneManager.LoadScene(0);
     var clock = Stopwatch.StartNew();
     var newGame = new NewGameWait();
@@ -42,14 +43,17 @@ try
         var started = Stopwatch.GetTimestamp();
         host.Step(SoakRun.FrameTime);
         run.Frame(Stopwatch.GetElapsedTime(started).TotalMilliseconds, clock.Elapsed);
-        if (newGame.IsWaiting)
+        if (driver == null)
         {
             if (!newGame.IsReady()) continue;
             driver = new AutoplayDriver();
-            host.GetSystem<InputSystem>()!.Backend = driver;
+            input.Backend = driver;
         }
         if (!driver.IsOver) continue;
         run.ChainEnded(driver.IsStalled);
+        // The old driver goes with its game: it holds objects of the old scene.
+        driver = null;
+        input.Backend = new ScriptedInput();
         newGame.Begin();
         SavedDataReset.ClearAndReload();
     }

@@ -17,6 +17,7 @@ internal sealed class SoakRun(TimeSpan length, string? csvPath)
     private long _frames;
     private int _chains;
     private int _stalls;
+    private string? _firstStall;
 
     private readonly record struct Sample(TimeSpan At, long Frames, int Chains, long HeapBytes, long WorkingSetBytes, double MedianMs, double WorstMs);
 
@@ -37,7 +38,9 @@ internal sealed class SoakRun(TimeSpan length, string? csvPath)
     public void ChainEnded(bool stalled)
     {
         _chains++;
-        if (stalled) _stalls++;
+        if (!stalled) return;
+        _stalls++;
+        _firstStall ??= string.Create(CultureInfo.InvariantCulture, $"chain {_chains}, at {Time.UnscaledTime / 60f:F0} game minutes");
     }
 
     /// <summary>Prints the figures (and writes the CSV); true when memory, errors and frame time all pass.</summary>
@@ -65,7 +68,7 @@ internal sealed class SoakRun(TimeSpan length, string? csvPath)
         var frameSteady = frameChange <= 25.0;
         var end = _samples[^1];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Soak: {end.At.TotalMinutes:F1} min, {end.Frames} frames ({end.Frames * FrameTime / 60.0:F0} game minutes), {_chains} chains played ({_stalls} stalled)."));
+            $"Soak: {end.At.TotalMinutes:F1} min, {end.Frames} frames ({end.Frames * FrameTime / 60.0:F0} game minutes), {_chains} chains played ({_stalls} stalled{(_firstStall != null ? ", the first in " + _firstStall : "")})."));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Soak: managed heap after warm-up {heapSettled / 1e6:F1} MB, at the end {heapLast / 1e6:F1} MB ({growth:+0.0;-0.0} %), highest {heapMax / 1e6:F1} MB ({peakGrowth:+0.0;-0.0} %); working set at the end {end.WorkingSetBytes / 1e6:F0} MB: {(memoryFlat ? "flat" : "NOT flat")}."));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -125,8 +128,6 @@ internal sealed class NewGameWait
 
     private Scene? _old;
     private int _frames;
-
-    public bool IsWaiting => _old != null;
 
     public void Begin()
     {

@@ -5,10 +5,10 @@ namespace Dustbound.Game;
 /// <summary>Which music the place and the moment call for.</summary>
 public enum MusicMood
 {
-    /// <summary>Inside the breathable air round the center building.</summary>
+    /// <summary>On the home ground round the camp.</summary>
     Base,
 
-    /// <summary>Out in the toxic wastes.</summary>
+    /// <summary>In one of the outer areas past the gates.</summary>
     Outer,
 
     /// <summary>A boss is fighting the avatar.</summary>
@@ -29,22 +29,20 @@ public sealed class MusicDirector : Behaviour
     /// <summary>Seconds of real time a full cross-fade takes.</summary>
     public float crossFadeDuration = 2f;
 
-    /// <summary>Seconds of real time a new mood must hold before the music follows, so a walk along the edge of the air does not sway it.</summary>
+    /// <summary>Seconds of real time a new mood must hold before the music follows, so a walk to and fro through a gate does not sway it.</summary>
     public float settleDuration = 0.75f;
 
     private readonly Track[] _tracks = new Track[3];
     private MusicMood _mood = MusicMood.Base;
     private MusicMood _pendingMood = MusicMood.Base;
     private float _pendingFor;
-    private Player? _player;
-    private PlayerGasMaskManager? _air;
 
     /// <summary>The mood the music is on or fading to.</summary>
     public MusicMood Mood => _mood;
 
-    /// <summary>The music rule: a boss fight wins over the place, and the wastes over the base.</summary>
-    public static MusicMood Choose(bool bossFighting, bool inToxicAir) =>
-        bossFighting ? MusicMood.Boss : inToxicAir ? MusicMood.Outer : MusicMood.Base;
+    /// <summary>The music rule: a boss fight wins over the place, and an outer area over the home ground.</summary>
+    public static MusicMood Choose(bool bossFighting, bool inOuterArea) =>
+        bossFighting ? MusicMood.Boss : inOuterArea ? MusicMood.Outer : MusicMood.Base;
 
     /// <summary>The share of its designed volume the loop of <paramref name="mood"/> plays at, 0..1.</summary>
     public float WeightOf(MusicMood mood) => _tracks[(int)mood].Weight;
@@ -88,12 +86,8 @@ public sealed class MusicDirector : Behaviour
     {
         var player = GameManager.Instance?.Player;
         if (player == null) return _mood;
-        if (player != _player)
-        {
-            _player = player;
-            _air = player.GetComponent<PlayerGasMaskManager>();
-        }
-        return Choose(BossMusicCue.IsAnyFighting(player.Transform.Position), _air is { IsInGasArea: true });
+        var at = player.Transform.Position;
+        return Choose(BossMusicCue.IsAnyFighting(at), OuterMusicArea.IsAnyHolding(at));
     }
 
     /// <summary>One loop and how far it is faded in.</summary>

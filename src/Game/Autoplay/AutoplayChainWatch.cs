@@ -4,7 +4,8 @@ namespace Dustbound.Game;
 
 /// <summary>
 /// Follows the quest chain while the driver plays it: logs each quest as it is done, with the game time, and the
-/// whole run's time once the chain is over; and notices a stall, when nothing has moved on for too long.
+/// whole run's time once the chain is over; and notices a stall, when nothing has moved on for too long (the chain,
+/// or what the avatar holds: a long price is paid unit by unit before its quest moves).
 /// Game time is the host's unscaled clock, which a fixed delta makes the same from run to run.
 /// </summary>
 public sealed class AutoplayChainWatch
@@ -15,6 +16,7 @@ public sealed class AutoplayChainWatch
     private Quest? _quest;
     private int _progression;
     private bool _isCompleted;
+    private int _held = -1;
     private float _movedAt;
 
     public AutoplayChainWatch(float stallSeconds) => _stallSeconds = stallSeconds;
@@ -30,8 +32,11 @@ public sealed class AutoplayChainWatch
     /// <summary>The chain's position: the quests done so far (-1 before the chain has loaded).</summary>
     public int QuestsDone => _nextToLog;
 
-    /// <summary>Takes in this frame's chain; <paramref name="doing"/> is what the driver does, for a stall's report.</summary>
-    public void Update(QuestsManager? chain, string doing)
+    /// <summary>
+    /// Takes in this frame's chain and <paramref name="held"/>, a count of what the avatar holds; <paramref name="doing"/>
+    /// is what the driver does, for a stall's report.
+    /// </summary>
+    public void Update(QuestsManager? chain, int held, string doing)
     {
         var now = Time.UnscaledTime;
         if (IsFinished || IsStalled) return;
@@ -68,8 +73,9 @@ public sealed class AutoplayChainWatch
             Log.Info($"Autoplay: the chain is over, {played} quest(s) played in {Clock(now)} of game time.");
             return;
         }
-        if (chain.CurrentQuest != _quest || chain.CurrentProgression != _progression || chain.IsCurrentQuestCompleted != _isCompleted)
+        if (chain.CurrentQuest != _quest || chain.CurrentProgression != _progression || chain.IsCurrentQuestCompleted != _isCompleted || held != _held)
         {
+            _held = held;
             _quest = chain.CurrentQuest;
             _progression = chain.CurrentProgression;
             _isCompleted = chain.IsCurrentQuestCompleted;

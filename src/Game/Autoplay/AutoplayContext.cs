@@ -24,18 +24,33 @@ public sealed class AutoplayContext
     /// <summary>Seconds between two looks round the level for collectables.</summary>
     public const float LookAroundInterval = 0.5f;
 
+    /// <summary>Seconds a foe found out of the avatar's way (behind a closed gate or barrier) is not looked at again.</summary>
+    public const float UnreachableFor = 5f;
+
+    /// <summary>Seconds a way found to a foe is trusted before it is looked for again.</summary>
+    public const float ReachableFor = 1f;
+
+    /// <summary>Foes looked at for a way to them, nearest first, in one choice.</summary>
+    public const int ReachTries = 4;
+
     private readonly List<RaycastResult> _hits = new();
     private readonly List<Button> _buttons = new();
     private List<Collectable> _collectables = new();
     private float _lookedAroundAt = float.NegativeInfinity;
     private bool _isRetreating;
     private CenterBuildingUpgradeable? _center;
+    private readonly NavMeshPath _reachPath = new();
+    private readonly Dictionary<Damageable, (float Until, bool Reachable)> _reach = new();
 
     public AutoplayContext(AutoplayHands hands)
     {
         Hands = hands;
         Walker = new AutoplayWalker(hands);
+        Supply = new AutoplaySupply(this);
     }
+
+    /// <summary>Gets what the avatar lacks: pick-ups, the base's machines, fights.</summary>
+    public AutoplaySupply Supply { get; }
 
     public AutoplayHands Hands { get; }
 
@@ -92,10 +107,14 @@ public sealed class AutoplayContext
         return top != null && top.GetComponentInParent<Selectable>() == selectable;
     }
 
-    /// <summary>Walks into reach of <paramref name="foe"/> and then stands, so the avatar's own attack does the rest.</summary>
-    public void Fight(Player player, Damageable foe)
+    /// <summary>
+    /// Walks into reach of <paramref name="foe"/> and then stands, so the avatar's own attack does the rest. With
+    /// <paramref name="standGround"/> it fights on however low its health (a foe of the story, which would be whole
+    /// again by the time the avatar came back healed).
+    /// </summary>
+    public void Fight(Player player, Damageable foe, bool standGround = false)
     {
-        if (HealFirst(player)) return;
+        if (!standGround && HealFirst(player)) return;
         var reach = MathF.Max(1f, (player.CombatManager?.AttackRangeOfWeapon ?? 2f) * FightReach);
         if (player.CombatManager?.Target == foe && Distance(player, foe) <= reach / FightReach)
         {
@@ -103,6 +122,17 @@ public sealed class AutoplayContext
             return;
         }
         Walker.WalkTo(player, foe.Transform.Position, reach);
+    }
+
+    /// <summary>
+    /// Nothing is paid or fed while the avatar has something in its sights: that is fought first. True while it is.
+    /// </summary>
+    public bool ClearSights(Player player)
+    {
+        if (player.CombatManager?.Target is not { } target || !IsFightable(target)) return false;
+        Doing = "fights what keeps it from paying";
+        Fight(player, target);
+        return true;
     }
 
     /// <summary>
@@ -153,26 +183,49 @@ public sealed class AutoplayContext
     }
 
     /// <summary>
-    /// The nearest living, fightable damageable of the level that is not on the avatar's side; a training dummy,
-    /// which throws its loot only once, is practice, not a living.
+    /// The nearest living, fightable damageable of the level that is not on the avatar's side and that the avatar
+    /// can walk to; a training dummy, which throws its loot only once, is practice, not a living.
     /// </summary>
-    public static Damageable? NearestFoe(Player player)
+    public Damageable? NearestFoe(Player player)
     {
         var level = GameManager.Instance?.levelManager?.currentLevel;
         if (level == null) return null;
+        var now = Time.UnscaledTime;
+        for (var tries = 0; tries < ReachTries; tries++)
+        {
+            var foe = Nearest(player, level.damageables, now);
+            if (foe == null) return null;
+            if (_reach.TryGetValue(foe, out var known) && now < known.Until) return foe;
+            var reachable = CanWalkTo(player, foe);
+            _reach[foe] = (now + (reachable ? ReachableFor : UnreachableFor), reachable);
+            if (reachable) return foe;
+        }
+        return null;
+    }
+
+    /// <summary>The nearest of <paramref name="foes"/> fit to fight that was not lately found out of the way.</summary>
+    private Damageable? Nearest(Player player, IReadOnlyList<Damageable> foes, float now)
+    {
         Damageable? best = null;
         var bestDistance = float.MaxValue;
-        var list = level.damageables;
-        for (var i = 0; i < list.Count; i++)
+        for (var i = 0; i < foes.Count; i++)
         {
-            var each = list[i];
+            var each = foes[i];
             if (!IsFightable(each) || each is Player or Companion || each.GetComponent<TrainingDummy>() != null) continue;
+            if (_reach.TryGetValue(each, out var known) && !known.Reachable && now < known.Until) continue;
             var distance = Distance(player, each);
             if (distance >= bestDistance) continue;
             best = each;
             bestDistance = distance;
         }
         return best;
+    }
+
+    /// <summary>A walk along the walkable area leads from the avatar to <paramref name="foe"/>.</summary>
+    public bool CanWalkTo(Player player, Damageable foe)
+    {
+        var goal = NavMesh.SamplePosition(foe.Transform.Position, out var hit, AutoplayWalker.GoalSnap) ? hit.Position : foe.Transform.Position;
+        return NavMesh.CalculatePath(player.Transform.Position, goal, NavMesh.AllAreas, _reachPath) && _reachPath.Status == NavMeshPathStatus.PathComplete;
     }
 
     public static bool IsFightable(Damageable? damageable) =>

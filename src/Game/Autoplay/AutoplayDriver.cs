@@ -44,7 +44,7 @@ public sealed class AutoplayDriver : IInputBackend
             _hands.Write(feed);
             return;
         }
-        _watch.Update(QuestsManager.Instance, _context.Doing);
+        _watch.Update(QuestsManager.Instance, Held(), _context.Doing);
         if (!_hands.IsBusy && !IsOver) Decide();
         _hands.Write(feed);
     }
@@ -128,6 +128,16 @@ public sealed class AutoplayDriver : IInputBackend
         if (quest.PrizeItemData == null || chain.UI?.claimGroup is not { ActiveInHierarchy: true } claim) return;
         _context.Doing = "taps the claim button";
         _context.TryTapAnyUnder(claim);
+    }
+
+    // Everything the avatar holds, counted together: it changes as things are gained and paid.
+    private static int Held()
+    {
+        var items = AutoplayContext.Inventory?.Items;
+        if (items == null) return 0;
+        var count = 0;
+        for (var i = 0; i < items.Count; i++) count += items[i].Count;
+        return count;
     }
 
     private void Wait(string doing)

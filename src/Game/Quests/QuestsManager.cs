@@ -319,14 +319,9 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
 
     private void SaveProgression() => SavedValues.SetInt(LastSavedQuestProgressionKey, _currentProgression);
 
-    // A broken save with a negative position runs the chain from its first quest.
-    private int ReadSavedQuestNo()
-    {
-        var saved = SavedValues.GetInt(LastSavedQuestNoKey, 0);
-        if (saved >= 0) return saved;
-        Log.Error($"{LastSavedQuestNoKey} holds {saved}; the quest chain runs from its first quest.");
-        return 0;
-    }
+    // A position past the chain's end reads as a finished chain (a later chain may be shorter); a negative one is a
+    // broken save, kept aside while the chain runs from its first quest.
+    private static int ReadSavedQuestNo() => SavedValues.GetInt(LastSavedQuestNoKey, 0, 0, int.MaxValue);
 
     private bool IsInChain(Quest? quest) =>
         quest != null && quest.QuestNo >= 0 && quest.QuestNo < _quests.Count && _quests[quest.QuestNo] == quest;

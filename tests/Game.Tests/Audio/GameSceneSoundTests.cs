@@ -13,8 +13,11 @@ public sealed class GameSceneSoundTests
 
     private static readonly Vector3 Home = new(0f, 0f, -3f);
 
-    /// <summary>Far out in the toxic air, away from the camps.</summary>
-    private static readonly Vector3 Wastes = new(20f, 0f, 20f);
+    /// <summary>Beyond the breathable air, but on the home ground.</summary>
+    private static readonly Vector3 ToxicHomeGround = new(20f, 0f, 20f);
+
+    /// <summary>Out in the scrapyard, past its gate, on its path away from the camps.</summary>
+    private static readonly Vector3 Wastes = new(52f, 0f, -12f);
 
     /// <summary>The player's actions and the clip each must ask for.</summary>
     public static TheoryData<string, string> Actions() => new()
@@ -71,9 +74,10 @@ public sealed class GameSceneSoundTests
                 break;
             case "stand on a spend pad":
                 game.Give(1000);
-                // A pad takes pay from an avatar that walked onto it, not one put there.
-                var pad = EngineObject.FindObjectsOfType<SpendArea>().Where(a => a.ItemRequirements.List.Count > 0)
-                    .MinBy(a => Vector3.Distance(a.Transform.Position, game.Player.Transform.Position))!;
+                // A pad takes pay from an avatar that walked onto it, not one put there. The scrapyard gate's pad
+                // waits for its quest: it is shown here.
+                var pad = EngineObject.FindObjectsOfType<SpendArea>(includeInactive: true).Single(a => a.ID == "Level1_Scrapyard" + UnlockableArea.SpendAreaIDSuffix);
+                pad.GameObject.SetActive(true);
                 play.WalkTo(0.5f, pad.Transform.Position);
                 game.Host.Run(120);
                 break;
@@ -195,6 +199,12 @@ public sealed class GameSceneSoundTests
         game.Host.Run(FramesToFollow(music));
         Assert.Equal((MusicMood.Base, 1f), (music.Mood, music.WeightOf(MusicMood.Base)));
         Assert.False(music.outerMusic.IsPlaying);
+
+        // The places, not the air, pick the loop: the home ground's toxic sand keeps the camp's.
+        Teleport(game, ToxicHomeGround);
+        game.Host.Run(FramesToFollow(music));
+        Assert.True(game.Player.GetComponent<PlayerGasMaskManager>()!.IsInGasArea);
+        Assert.Equal(MusicMood.Base, music.Mood);
         Assert.Empty(game.Host.Errors);
     }
 

@@ -7,15 +7,15 @@ namespace Dustbound.Game.Tests.Combat;
 public sealed class WorldEdgeTests
 {
     // Ten seconds against each side of the home ground (the edge on the south and west, the dividers to the scrapyard
-    // and the riverbed on the east and north) and into two corners from the middle of the camp, then against the
-    // outer edge from the far areas. The avatar ends against the wall it walks into, within a metre of where
+    // and the riverbed on the east and north) and into two corners, from the middle of the camp or, where a
+    // barrier's fence closes the way from there, from behind it; then against the outer edge from the far areas. The avatar ends against the wall it walks into, within a metre of where
     // that wall's face stands.
     [Theory]
-    [InlineData(0f, -3f, Key.W, Key.None, float.NaN, 31f)]
+    [InlineData(0f, 20f, Key.W, Key.None, float.NaN, 31f)]
     [InlineData(0f, -3f, Key.S, Key.None, float.NaN, -31f)]
     [InlineData(0f, -3f, Key.A, Key.None, -31f, float.NaN)]
-    [InlineData(0f, -3f, Key.D, Key.None, 31f, float.NaN)]
-    [InlineData(0f, -3f, Key.W, Key.D, 31f, 31f)]
+    [InlineData(20f, 10f, Key.D, Key.None, 31f, float.NaN)]
+    [InlineData(20f, 10f, Key.W, Key.D, 31f, 31f)]
     [InlineData(0f, -3f, Key.S, Key.A, -31f, -31f)]
     [InlineData(74f, 93.5f, Key.W, Key.D, 79f, 95f)]
     [InlineData(-27f, 78f, Key.A, Key.None, -31f, float.NaN)]

@@ -26,7 +26,7 @@ public sealed class ConverterTests
         var box = area.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(2.6f, 2f, 2.6f);
-        area.AddComponent<ItemConverterDropArea>();
+        area.AddComponent<ItemConverterDropArea>().id = "Converter";
         root.SetActive(true);
         return converter;
     }

@@ -6,11 +6,12 @@ namespace Dustbound.Game.Tests.Economy;
 public sealed class PadsAndPopUpsTests
 {
     private const int CenterBuildingQuest = 16;
+    private const int ScrapyardGateQuest = 30;
 
-    // The center building's pad shows with its quest; the scrapyard gate's from the start.
+    // Each pad shows with its quest: the center building's, and the scrapyard gate's on the way out.
     [Theory]
     [InlineData("the center building's pad", CenterBuildingQuest)]
-    [InlineData("the scrapyard gate's pad", -1)]
+    [InlineData("the scrapyard gate's pad", ScrapyardGateQuest)]
     public void A_pad_takes_nothing_while_a_pop_up_is_open_and_goes_on_once_it_closes(string which, int questNo)
     {
         using var host = new GameTestHost();
@@ -22,7 +23,7 @@ public sealed class PadsAndPopUpsTests
         foreach (var enemy in EngineObject.FindObjectsOfType<Enemy>()) enemy.GameObject.SetActive(false);
         var inventory = InventoryManager.Instance!;
         inventory.AddItemToInventory("Cash", 3000, true);
-        var owner = questNo >= 0
+        var owner = questNo == CenterBuildingQuest
             ? EngineObject.FindObjectOfType<CenterBuildingUpgradeable>()!.Transform
             : EngineObject.FindObjectsOfType<UnlockableArea>().First(a => a.id == "Level1_Scrapyard").Transform;
         var pad = owner.GetComponentsInChildren<Transform>().First(t => t.Name == "Pad");

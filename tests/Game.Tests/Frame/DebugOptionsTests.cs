@@ -75,7 +75,8 @@ public class DebugOptionsTests
             {
                 var inventory = InventoryManager.Instance!;
                 var quests = QuestsManager.Instance!;
-                var area = EngineObject.FindObjectsOfType<SpendArea>().First(a => a.ItemRequirements.List.Count > 0 && a.ID.Length > 0);
+                // A gate's pad, which waits out of sight for its quest.
+                var area = EngineObject.FindObjectsOfType<SpendArea>(includeInactive: true).First(a => a.ItemRequirements.List.Count > 0 && a.ID.Length > 0);
                 areaKey = area.ID;
                 var requirement = area.ItemRequirements.List[0];
                 fullPrice = requirement.Count;
@@ -109,7 +110,7 @@ public class DebugOptionsTests
                 Assert.Equal(0, QuestsManager.Instance!.CurrentQuest!.QuestNo);
                 Assert.Equal(0, QuestsManager.Instance.CurrentProgression);
                 Assert.Equal((0, 0), (DataManager.CurrentLevelIndex, DataManager.PlayerLevel));
-                var area = EngineObject.FindObjectsOfType<SpendArea>().Single(a => a.ID == areaKey);
+                var area = EngineObject.FindObjectsOfType<SpendArea>(includeInactive: true).Single(a => a.ID == areaKey);
                 Assert.Equal(fullPrice, area.ItemRequirements.List[0].Count);
             }
         }

@@ -2,7 +2,7 @@ namespace Dustbound.Game.Tests.Hardening;
 
 /// <summary>
 /// What a saves file says the player has gathered, item by item: what the inventory holds, the gains still to be
-/// handed over, and every unit paid, read from the records of what was paid (spend areas, upgradeable buildings,
+/// handed over, what lies in machines' drop areas, and every unit paid, read from the records of what was paid (spend areas, upgradeable buildings,
 /// stats, evolve steps and passive upgrades) with the prices of the game's content. Paying moves units from the
 /// inventory to the paid records, so the sum only ever grows: a sum that shrinks is an item or a paid unit lost.
 /// </summary>
@@ -53,6 +53,10 @@ public sealed class ItemLedger
         foreach (var key in new[] { InventoryManager.SavedInventoryJSONKey, DataManager.SavedDataKeys.SavedCollectedInventoryJSONKey })
             if (saved.TryGetValue(key, out var json) && json is string { Length: > 0 } text && InventorySave.TryParse(text, out var entries, out _))
                 foreach (var entry in entries.Items) Add(entry.DataID, entry.Count);
+        // Units handed to a machine's drop area lie there until it uses them.
+        foreach (var (key, json) in saved)
+            if (key.EndsWith(DropArea.SaveKeySuffix, StringComparison.Ordinal) && json is string { Length: > 0 } text && ItemRequirements.TryParse(text, out var lying, out _))
+                foreach (var entry in lying.List) Add(entry.DataID, entry.Count);
         foreach (var (key, requirements) in _areas)
         {
             if (!saved.TryGetValue(key, out var json) || json is not string { Length: > 0 } text || !ItemRequirements.TryParse(text, out var left, out _)) continue;

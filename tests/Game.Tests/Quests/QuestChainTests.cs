@@ -280,6 +280,19 @@ public class QuestChainTests
         Assert.Equal(0, past.Manager.CurrentProgression);
     }
 
+    [Fact]
+    public void A_negative_saved_position_is_kept_aside_and_the_chain_runs_from_its_first_quest()
+    {
+        using var rig = new QuestRig();
+        QuestRig.Saved(questNo: -26, progression: 0);
+        var first = rig.Add<RecordingQuest>("A");
+        rig.Add<RecordingQuest>("B");
+        rig.StartReady();
+        Assert.Same(first, rig.Current);
+        Assert.Equal(-26, SavedValues.GetInt(QuestsManager.LastSavedQuestNoKey + SavedValues.OutOfRangeSuffix, 0));
+        Assert.Single(rig.Host.Log.Messages(LogLevel.Error), line => line.Contains(QuestsManager.LastSavedQuestNoKey, StringComparison.Ordinal));
+    }
+
     /// <summary>The design events sent while it listens, each with the saved chain position and progress at that moment.</summary>
     private sealed class DesignEvents : ILogSink, IDisposable
     {

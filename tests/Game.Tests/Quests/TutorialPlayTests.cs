@@ -223,7 +223,7 @@ public sealed class TutorialPlayTests
     }
 
     [Fact]
-    public void After_Pip_is_home_a_rest_a_passive_upgrade_his_news_scrap_and_the_workshop_lead_to_level_four_and_the_warlord()
+    public void After_Pip_is_home_a_rest_a_passive_upgrade_his_news_scrap_and_the_workshop_lead_to_level_four_and_the_way_out()
     {
         using var host = new GameTestHost();
         SavedValues.SetInt(QuestsManager.LastSavedQuestNoKey, GameScenePlay.FirstQuestAfterTheTutorial + 13);
@@ -266,21 +266,133 @@ public sealed class TutorialPlayTests
         host.StepUntil(() => Chain.IsCurrentQuestCompleted, maxFrames: 60 * 20);
         Claim(play);
 
-        // Level 4 opens the north road with a camera visit; the warlord waits beyond it.
+        // Level 4 opens the north road with a camera visit, and Mara sends the avatar out through the gates.
         WaitForQuest(host, "Reach level 4");
         var north = EngineObject.FindObjectsOfType<Blockate>().Single(b => b.unlockLevel == 3);
         DataManager.PlayerLevel = 3;
         play.TalkThrough();
         Claim(play);
         host.StepUntil(() => !north.GameObject.ActiveSelf, maxFrames: 60 * 10);
-
-        WaitForQuest(host, "Defeat the raiders' warlord");
-        var warlord = ((QDefeatDamageable)Chain.CurrentQuest!).damageables.Single();
-        Assert.True(warlord.GameObject.ActiveInHierarchy);
-        warlord.GetDamage(warlord.MaxHealth * 10f, false);
-        play.TalkThrough();
-        Claim(play);
-        host.StepUntil(() => Chain.CurrentQuest == null, maxFrames: 120);
+        WaitForQuest(host, "Make 3 steel plates at the shredder");
         Assert.Empty(host.Errors);
+    }
+
+    // Out through the four gates in turn: the plates made at the shredder, each gate's pad, the camp behind it
+    // (only its own enemies count), the water drawn at the pump, and last the warlord placed in his arena, after
+    // whom the closing screen shows, once.
+    // Beats every enemy and breaks every crate near the avatar (nothing is paid while one is in its sights), and
+    // heals it of the gas out there; true, for use in a walk's check.
+    private static bool DriveOffRaidersNear(GameScenePlay play)
+    {
+        play.Player.IncreaseHealth(play.Player.MaxHealth);
+        foreach (var foe in play.Level.damageables.Where(d => d is not (Player or Companion) && d.Name != "Warlord").ToList())
+            if (foe.IsAlive && foe.GameObject.ActiveInHierarchy && Vector3.Distance(foe.Transform.Position, play.Player.Transform.Position) < 20f)
+                foe.GetDamage(foe.MaxHealth * 10f, false);
+        return true;
+    }
+
+    [Fact]
+    public void The_way_out_makes_plates_and_water_opens_the_four_gates_clears_their_camps_and_ends_with_the_warlord_and_the_closing_screen()
+    {
+        var data = GameTestHost.NewDataDirectory();
+        try
+        {
+            using (var host = new GameTestHost(dataDirectory: data))
+            {
+                GameRandom.Seed(22);
+                SavedValues.SetInt(QuestsManager.LastSavedQuestNoKey, GameScenePlay.FirstQuestAfterTheTutorial + 19);
+                DataManager.PlayerLevel = 3;
+                var play = new GameScenePlay(host);
+                var inventory = InventoryManager.Instance!;
+
+                // Scrap fed to the shredder comes out as plates beside it.
+                WaitForQuest(host, "Make 3 steel plates at the shredder");
+                inventory.AddItemToInventory("Scrap", 6, true);
+                var pad = Chain.CurrentQuest!.LineRendererPoint;
+                play.WalkUntil(() => pad.Position, () => inventory.GetTotalCountByDataID("Scrap") == 0, standWithin: 0.4f, maxFrames: 60 * 30);
+                var shredder = EngineObject.FindObjectOfType<ItemConverter>()!;
+                play.WalkUntil(() => shredder.itemResultDropPoint!.Position, () => Chain.IsCurrentQuestCompleted, maxFrames: 60 * 30);
+                Claim(play);
+
+                string[] gates = ["Open the scrapyard gate", "Open the dry riverbed's gate", "Open the ruined town's gate", "Open the warlord's arena"];
+                string?[] camps = ["Drive 6 scrappers from their den", "Break the ford camp: 6 of its raiders", "Drive 6 brutes and elders from the market", null];
+                for (var g = 0; g < gates.Length; g++)
+                {
+                    if (g == 1)
+                    {
+                        WaitForQuest(host, "Fetch 4 jugs of water from the pump");
+                        inventory.AddItemToInventory("Water", 4, true);
+                        host.StepUntil(() => Chain.IsCurrentQuestCompleted, maxFrames: 10);
+                        Claim(play);
+                    }
+                    WaitForQuest(host, gates[g]);
+                    var gate = ((QCompleteSpendArea)Chain.CurrentQuest!).spendArea!;
+                    Assert.True(gate.GameObject.ActiveInHierarchy, $"{gates[g]}: its pad is hidden");
+                    var area = gate.GetComponentInParent<UnlockableArea>()!;
+                    foreach (var due in area.itemRequirements.List) inventory.AddItemToInventory(due.DataID, due.Count, true);
+                    // Set down by the pad (the way there is the driver's to find), then onto it as a player steps,
+                    // with the area's raiders kept off: nothing is paid while one is in the avatar's sights.
+                    play.Player.SetPositionAndRotation(gate.Transform);
+                    var aside = gate.Transform.Position - gate.Transform.Parent!.Parent!.Forward * 2f;
+                    play.WalkUntil(() => aside, () => Vector3.Distance(play.Player.Transform.Position, gate.Transform.Position) > 0.6f, maxFrames: 60 * 5);
+                    play.WalkUntil(() => gate.Transform.Position, () => DriveOffRaidersNear(play) && Chain.IsCurrentQuestCompleted, standWithin: 0.3f, maxFrames: 60 * 60);
+                    Claim(play);
+                    if (camps[g] is not { } camp) continue;
+
+                    WaitForQuest(host, camp);
+                    var fight = (QDefeatDamageable)Chain.CurrentQuest!;
+                    var level = GameManager.Instance!.levelManager!.currentLevel!;
+                    // Only the camp's own enemies count, not those of the camps around.
+                    Assert.Contains(level.damageables.OfType<Enemy>(), e => e.IsAlive && !fight.IsOfTheCamps(e));
+                    var before = Chain.CurrentProgression;
+                    for (var beaten = before; beaten < fight.TargetValue; beaten++)
+                    {
+                        Enemy? Next() => fight.enemySpawnAreas.SelectMany(a => a.Enemies).Select(e => e.Enemy).FirstOrDefault(e => e != null && e.IsAlive && e.GameObject.ActiveInHierarchy);
+                        host.StepUntil(() => DriveOffRaidersNear(play) && Next() != null, maxFrames: 60 * 30);
+                        var enemy = Next()!;
+                        enemy.GetDamage(enemy.MaxHealth * 10f, false);
+                        host.Run(2);
+                    }
+                    host.StepUntil(() => Chain.IsCurrentQuestCompleted, maxFrames: 60 * 15);
+                    play.TalkThrough();
+                    Claim(play);
+                }
+
+                WaitForQuest(host, "Defeat the raiders' warlord");
+                var warlord = ((QDefeatDamageable)Chain.CurrentQuest!).damageables.Single();
+                Assert.True(warlord.GameObject.ActiveInHierarchy);
+                Assert.False(EngineObject.FindObjectsOfType<Enemy>().Any(e => e != warlord && e.Name.StartsWith("Warlord", StringComparison.Ordinal)), "a second warlord is in the level");
+                warlord.GetDamage(warlord.MaxHealth * 10f, false);
+                play.TalkThrough();
+                Claim(play);
+                var closing = EngineObject.FindObjectOfType<UIClosingScreen>()!;
+                host.StepUntil(() => closing.IsOpen, maxFrames: 120);
+                Assert.Null(Chain.CurrentQuest);
+                Assert.Matches(@"^Time played: \d+:\d\d$", closing.timePlayedText!.text);
+                host.Run(30);
+                play.Tap(closing.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "Continue").GameObject);
+                host.StepUntil(() => !closing.IsShowing, maxFrames: 60);
+                Assert.True(play.Player.IsCanMove);
+                Assert.Empty(host.Errors);
+                host.Host.NotifyQuit();
+            }
+
+            // The story is over: the next run plays on in the world, the warlord stays beaten and the screen stays away.
+            using (var host = new GameTestHost(dataDirectory: data))
+            {
+                _ = new GameScenePlay(host);
+                host.StepUntil(() => Chain.IsReady, maxFrames: 30);
+                host.Run(30);
+                Assert.Null(Chain.CurrentQuest);
+                Assert.False(EngineObject.FindObjectOfType<UIClosingScreen>()!.IsShowing);
+                Assert.DoesNotContain(EngineObject.FindObjectsOfType<Enemy>(), e => e.Name == "Warlord");
+                Assert.True(PlayedTime.Seconds > 0f);
+                Assert.Empty(host.Errors);
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
     }
 }

@@ -14,7 +14,7 @@ public sealed class WorldSignTests
         var play = new GameScenePlay(host);
         host.Run(30);
         var camera = Camera.Main!;
-        var signs = EngineObject.FindObjectsOfType<HideWhereCovered>();
+        var signs = EngineObject.FindObjectsOfType<HideWhereCovered>().Where(s => s.GetComponentInParent<Blockate>() != null).ToList();
         var west = signs.Single(s => s.GetComponentInParent<Blockate>()!.Name == "West Road Barrier");
         var other = signs.First(s => s != west);
         var counter = EngineObject.FindObjectOfType<CurrencyTypeItemUIElement>()!.GetComponentInChildren<HudArea>()!;

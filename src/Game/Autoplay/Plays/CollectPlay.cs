@@ -3,8 +3,9 @@ using Dustbound.Engine;
 namespace Dustbound.Game;
 
 /// <summary>
-/// Hold an amount of an item: walk over the nearest pick-up of it; with none in sight, stand at the guide line's
-/// end (a pile empties into the avatar there); when that brings nothing for a while, fight for drops.
+/// Hold an amount of an item: walk over the nearest pick-up of it; for an item a machine of the base makes, get it
+/// there; else stand at the guide line's end (a pile empties into the avatar there), and when that brings nothing
+/// for a while, fight for drops.
 /// </summary>
 public sealed class CollectPlay : QuestPlay
 {
@@ -31,6 +32,7 @@ public sealed class CollectPlay : QuestPlay
             context.Doing = "picks up the quest's item";
             return;
         }
+        if (item != null && context.Supply.AtMachine(player, item)) return;
         if (now - _gainedAt < PatienceAtPoint || !context.Earn(player))
         {
             context.Doing = "stands where the quest's item is";

@@ -1,13 +1,17 @@
 namespace Dustbound.Game;
 
-/// <summary>Defeat targets (or rescue companions from their attackers): walk into reach of the nearest target and let the avatar fight.</summary>
+/// <summary>
+/// Defeat targets (or rescue companions from their attackers): walk into reach of the nearest target and let the
+/// avatar fight. A quest of any enemies takes the nearest the avatar can walk to, one of its camps' when it names them.
+/// </summary>
 public sealed class DefeatPlay : QuestPlay
 {
     public override void Play(AutoplayContext context, Player player, Quest quest)
     {
         var foe = quest switch
         {
-            QDefeatDamageable { isRandomEnemyQuest: true } => AutoplayContext.NearestFoe(player),
+            QDefeatDamageable { isRandomEnemyQuest: true, enemySpawnAreas.Count: > 0 } q => NearestOfCamps(player, q.enemySpawnAreas),
+            QDefeatDamageable { isRandomEnemyQuest: true } => context.NearestFoe(player),
             QDefeatDamageable q => Nearest(player, q.damageables),
             QSaveTheCompanion q => Nearest(player, q.damageables),
             _ => null,
@@ -19,7 +23,26 @@ public sealed class DefeatPlay : QuestPlay
             return;
         }
         context.Doing = "fights the quest's target";
-        context.Fight(player, foe);
+        context.Fight(player, foe, standGround: quest is QDefeatDamageable { isRandomEnemyQuest: false });
+    }
+
+    private static Damageable? NearestOfCamps(Player player, List<EnemySpawnArea> camps)
+    {
+        Damageable? best = null;
+        var bestDistance = float.MaxValue;
+        for (var c = 0; c < camps.Count; c++)
+        {
+            var enemies = camps[c].Enemies;
+            for (var i = 0; i < enemies.Count; i++)
+            {
+                if (enemies[i].Enemy is not { } enemy || !AutoplayContext.IsFightable(enemy)) continue;
+                var distance = AutoplayContext.Distance(player, enemy);
+                if (distance >= bestDistance) continue;
+                best = enemy;
+                bestDistance = distance;
+            }
+        }
+        return best;
     }
 
     private static Damageable? Nearest(Player player, List<Damageable> targets)

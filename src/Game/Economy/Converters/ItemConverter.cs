@@ -69,14 +69,7 @@ public sealed class ItemConverter : Behaviour
         for (var i = 0; i < itemRequirements.Count; i++) price += itemRequirements[i].priceAmount;
         if (lying.Count < price) return;
         // The oldest go first, whatever their item.
-        var pools = ObjectPoolingManager.Instance;
-        for (var i = 0; i < price; i++)
-        {
-            var consumed = lying[0];
-            lying.RemoveAt(0);
-            if (pools != null) pools.ReturnObjectToPool(consumed);
-            else consumed.GameObject.SetActive(false);
-        }
+        _dropArea.Consume(price);
         ThrowResult();
         pipeAnimator?.SetTrigger(PipeTriggerID);
         _dropArea.Refresh();

@@ -196,8 +196,12 @@ public class PlayerNewSpendManager : Behaviour, IUnitHopReceiver
             var item = prices[i].itemData;
             if (item == null || !inventory.IsHaveEnoughItemCountByData(item, 1)) continue;
             _lastSpendTime = Time.GameTime;
-            DoSpend(area, Transform.Position + HopStartHeight, item, 1);
-            inventory.RemoveItemFromInventoryByData(item, 1);
+            // What the area holds and the charge are saved together: a game killed here keeps both or neither.
+            using (SavedValues.WriteTogether())
+            {
+                DoSpend(area, Transform.Position + HopStartHeight, item, 1);
+                inventory.RemoveItemFromInventoryByData(item, 1);
+            }
             return;
         }
         SpawnWorldTextEffect();

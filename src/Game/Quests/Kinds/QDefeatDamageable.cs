@@ -6,7 +6,8 @@ namespace Dustbound.Game;
 /// Defeat the listed damageables: every death counts one, and those already down when the quest starts (beaten in
 /// the quest before) count at once. They can wait hidden, disabled or held still until the quest starts; hidden
 /// ones grow into view then. In random-enemy mode any enemy that leaves the level counts
-/// instead, and the listed damageables are not watched.
+/// instead (or, with <see cref="enemySpawnAreas"/>, any that those camps brought), and the listed damageables are
+/// not watched.
 /// </summary>
 public sealed class QDefeatDamageable : Quest
 {
@@ -27,6 +28,9 @@ public sealed class QDefeatDamageable : Quest
 
     /// <summary>Any enemy leaving the level counts, whoever defeated it.</summary>
     public bool isRandomEnemyQuest;
+
+    /// <summary>In random-enemy mode, only the enemies these camps brought count; empty for any enemy.</summary>
+    public List<EnemySpawnArea> enemySpawnAreas = new();
 
     private readonly Action _onADamageableDied;
     private readonly Action<Damageable> _onADamageableDisappeared;
@@ -111,6 +115,14 @@ public sealed class QDefeatDamageable : Quest
 
     private void OnADamageableDisappeared(Damageable damageable)
     {
-        if (damageable is Enemy) QuestsManager.Instance?.IncreaseQuestProgression(1f);
+        if (damageable is Enemy && IsOfTheCamps(damageable)) QuestsManager.Instance?.IncreaseQuestProgression(1f);
+    }
+
+    /// <summary>True when <paramref name="enemy"/> counts for this quest's camps (any enemy when it names none).</summary>
+    public bool IsOfTheCamps(Damageable enemy)
+    {
+        if (enemySpawnAreas.Count == 0) return true;
+        var area = enemy.GetComponent<EnemyPoolObject>()?.SpawnArea;
+        return area != null && enemySpawnAreas.Contains(area);
     }
 }

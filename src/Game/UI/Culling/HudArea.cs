@@ -9,24 +9,24 @@ namespace Dustbound.Game;
 /// </summary>
 public sealed class HudArea : Behaviour
 {
-    // The host's own list: a host shut down mid-scene never disables its signs, and must not keep them.
     private static HostScoped<List<HudArea>?> _shown;
-
-    private static List<HudArea> Shown => _shown.Value ??= new List<HudArea>();
 
     private RectTransform? _rect;
 
     /// <summary>True when a shown part of the interface overlaps <paramref name="screenRect"/>.</summary>
     public static bool Covers(Rect screenRect)
     {
-        for (var i = 0; i < Shown.Count; i++)
+        var shown = Shown;
+        for (var i = 0; i < shown.Count; i++)
         {
-            var area = Shown[i];
+            var area = shown[i];
             if (CanvasGroup.EffectiveAlpha(area.GameObject) < 0.01f) continue;
             if (area.Rect.ScreenRect is { Width: > 0f } rect && rect.Overlaps(screenRect)) return true;
         }
         return false;
     }
+
+    private static List<HudArea> Shown => _shown.Value ??= new List<HudArea>();
 
     private RectTransform Rect => _rect ??= RectTransform.Of(GameObject);
 

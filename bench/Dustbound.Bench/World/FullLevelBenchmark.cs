@@ -5,7 +5,7 @@ namespace Dustbound.Bench.World;
 
 /// <summary>
 /// One frame of the simulation (everything but drawing) of the real game scene filled to the size of the coming
-/// world, and at twice and four times that: per 70 m × 70 m patch of ground, 100 enemies in ten camps, 500 bodies
+/// world, and at twice and four times that: per 62 m × 62 m patch of ground, 100 enemies in ten camps, 500 bodies
 /// kept moving and 1,000 coins waiting to be picked up, with the first level's props (and, on the first patch, its
 /// own camps) on every patch.
 /// </summary>

@@ -151,7 +151,7 @@ public sealed class GameHost : IDisposable
         {
             _fixedAccumulator -= step;
             var started = RealClock();
-            Time.BeginFixedStep();
+            Time.BeginFixedStep(Time.GameTime - _fixedAccumulator);
             _world.RunFixedUpdates();
             for (var i = 0; i < _systems.Count; i++) _systems[i].FixedStep(step);
             _world.Routines.ResumeFixedStep();

@@ -62,10 +62,16 @@ public static class Time
         _gameTime += _deltaTime;
     }
 
-    internal static void BeginFixedStep()
+    /// <summary>
+    /// A fixed step begins at <paramref name="fixedTime"/>: the frame clock less the time its steps have still to
+    /// cover. Added up on its own, step by step in float, the fixed clock rounded otherwise than the frame clock once
+    /// past a few thousand seconds, and after two hours of play it had fallen seconds behind: every time taken in a
+    /// fixed step and compared in a frame, or the other way round, was wrong.
+    /// </summary>
+    internal static void BeginFixedStep(float fixedTime)
     {
         InFixedStep = true;
-        FixedTime += FixedDeltaTime;
+        FixedTime = fixedTime;
     }
 
     internal static void EndFixedStep() => InFixedStep = false;

@@ -319,15 +319,11 @@ internal sealed class PhysicsBody : TransformWatcher
         _world.NoteMoved(this);
     }
 
-    /// <summary>
-    /// Game code moved the owner through the body: dynamic bodies are placed now, kinematic ones travel in the step.
-    /// A dynamic body "moved" to where it already is (a walker standing still) is not moved at all: it is not pushed
-    /// out of walls again, and it may fall asleep like any body at rest.
-    /// </summary>
+    /// <summary>Game code moved the owner through the body: dynamic bodies are placed now, kinematic ones travel in the step.</summary>
     public void MovedByCode()
     {
-        if (!IsDynamic) MovedSinceStep = true;
-        else if (PushPose(force: false)) MovedSinceStep = true;
+        MovedSinceStep = true;
+        if (IsDynamic) PushPose(force: false);
     }
 
     /// <summary>Before a step: follows the transform, carries out moves, forces and drag.</summary>

@@ -319,9 +319,9 @@ public sealed class QuestsManager : MonoSingleton<QuestsManager>
 
     private void SaveProgression() => SavedValues.SetInt(LastSavedQuestProgressionKey, _currentProgression);
 
-    // A position before the chain's first quest or past its end (a broken save) runs the chain from its first
-    // quest; the broken value is kept aside, so the chain's next step does not write over it.
-    private int ReadSavedQuestNo() => SavedValues.GetInt(LastSavedQuestNoKey, 0, 0, _quests.Count);
+    // A position past the chain's end reads as a finished chain (a later chain may be shorter); a negative one is a
+    // broken save, kept aside while the chain runs from its first quest.
+    private static int ReadSavedQuestNo() => SavedValues.GetInt(LastSavedQuestNoKey, 0, 0, int.MaxValue);
 
     private bool IsInChain(Quest? quest) =>
         quest != null && quest.QuestNo >= 0 && quest.QuestNo < _quests.Count && _quests[quest.QuestNo] == quest;

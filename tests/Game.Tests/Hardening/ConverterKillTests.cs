@@ -59,6 +59,9 @@ public sealed class ConverterKillTests
                 Assert.Single(Area.DroppedCollectables);
                 Assert.Equal(0, Held("Scrap"));
                 Assert.Equal(1, Held("Plate"));
+                // The record of what the machine was paid: the two pieces it used.
+                Assert.True(ItemRequirements.TryParse(SavedValues.GetString("Test Shredder" + DropArea.UsedKeySuffix), out var used, out _));
+                Assert.Equal(2, used.Find("Scrap")?.Count);
                 arena.Host.Run(120);
                 Assert.Single(Area.DroppedCollectables);
                 Assert.Empty(Plates);

@@ -10,7 +10,8 @@ namespace Dustbound.Game.Tests.Hardening;
 /// moments, each time starting it again on the same data folder. At every kill the child is first stopped and the
 /// saves file read as it stands; after the kill the file must read back exactly so. Across all kills the chain
 /// never steps back, the restarted game resumes at the quest it was saved at, and the items gathered (held, on
-/// their way in, or paid) never shrink. When the chain is over, the next run starts on a fresh folder.
+/// their way in, or paid) never shrink; the killed folder loaded again holds exactly what was gathered at the kill,
+/// so a unit counted twice shows as well as one lost. When the chain is over, the next run starts on a fresh folder.
 /// </summary>
 public sealed class KillHarness(ItemLedger ledger, int seed)
 {
@@ -57,7 +58,7 @@ public sealed class KillHarness(ItemLedger ledger, int seed)
                 // A look at the file while the game is held still, then on it goes.
                 for (var look = _random.Next(0, 3); look > 0 && !ended; look--)
                 {
-                    Check(kill, generation, Stopped(child, () => SavedKeys.ReadFile(data)), "at a pause");
+                    Check(kill, generation, Stopped(child, () => SavedKeys.ReadDurably(data)), "at a pause");
                     ReadLines(child, _random.Next(1, 30), out ended);
                 }
                 if (ended)
@@ -65,10 +66,11 @@ public sealed class KillHarness(ItemLedger ledger, int seed)
                     child.WaitForExit();
                     continue;
                 }
-                var before = Stopped(child, () => SavedKeys.ReadFile(data), thenKill: true);
+                var before = Stopped(child, () => SavedKeys.ReadDurably(data), thenKill: true);
                 var after = SavedKeys.ReadFile(data);
                 CheckSame(kill, before, after);
                 Check(kill, generation, after, "after the kill");
+                CheckLoadedAgain(kill, generation, data);
             }
         }
         finally
@@ -150,6 +152,37 @@ public sealed class KillHarness(ItemLedger ledger, int seed)
             if (now < was) Fault(kill, $"{when}: {item} gathered fell from {was} to {now} (inventory, gains and paid)");
         }
         generation.Gathered = gathered;
+    }
+
+    /// <summary>
+    /// The killed game's folder, copied, is loaded by the game scene on a host of its own: what it then holds, has on
+    /// its way and has paid is exactly what was gathered at the kill, item by item. More is a unit counted twice
+    /// (handed over and still held, a prize paid again); less is a unit lost.
+    /// </summary>
+    private void CheckLoadedAgain(int kill, Generation generation, string data)
+    {
+        var copy = GameTestHost.NewDataDirectory();
+        try
+        {
+            Directory.CreateDirectory(copy);
+            foreach (var file in Directory.GetFiles(data)) File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+            using (var host = new GameTestHost(dataDirectory: copy))
+            {
+                host.Open(BootManager.GameSceneName);
+                host.Run(10);
+            }
+            var loaded = ledger.Gathered(SavedKeys.ReadFile(copy));
+            foreach (var item in generation.Gathered.Keys.Union(loaded.Keys))
+            {
+                var was = generation.Gathered.GetValueOrDefault(item);
+                var now = loaded.GetValueOrDefault(item);
+                if (now != was) Fault(kill, $"{item}: {was} gathered at the kill, {now} once the game had loaded the folder again ({(now > was ? "counted twice" : "lost")})");
+            }
+        }
+        finally
+        {
+            Directory.Delete(copy, true);
+        }
     }
 
     // The restarted game says where its chain resumes: at the quest the kill left saved, or the one after it when

@@ -52,11 +52,37 @@ public static class SavedKeys
     }
 
     /// <summary>Every value in the saves file of <paramref name="dataDirectory"/>: a number or a text by key.</summary>
-    public static Dictionary<string, object> ReadFile(string dataDirectory)
+    public static Dictionary<string, object> ReadFile(string dataDirectory) => ReadFile(dataDirectory, SqliteOpenMode.ReadOnly);
+
+    /// <summary>
+    /// Every value written for good, as a game opening the folder next would read it: a copy of the file and its
+    /// log is read, so a write the game was stopped in the middle of committing counts once its commit is in the log
+    /// (a reader of the live folder would not see it until the writer had updated the log's index).
+    /// </summary>
+    public static Dictionary<string, object> ReadDurably(string dataDirectory)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "dustbound-saves-copy-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        try
+        {
+            foreach (var name in new[] { SavedValueStore.FileName, SavedValueStore.FileName + "-wal" })
+            {
+                var file = Path.Combine(dataDirectory, name);
+                if (File.Exists(file)) File.Copy(file, Path.Combine(copy, name));
+            }
+            return ReadFile(copy, SqliteOpenMode.ReadWrite);
+        }
+        finally
+        {
+            Directory.Delete(copy, true);
+        }
+    }
+
+    private static Dictionary<string, object> ReadFile(string dataDirectory, SqliteOpenMode mode)
     {
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         var path = Path.Combine(dataDirectory, SavedValueStore.FileName);
-        var connection = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        var connection = new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false };
         using var file = new SqliteConnection(connection.ToString());
         file.Open();
         using var read = file.CreateCommand();

@@ -257,35 +257,40 @@ public class QuestChainTests
     }
 
     [Fact]
-    public void An_empty_chain_is_ready_with_no_current_quest()
+    public void An_empty_chain_or_a_saved_position_past_its_end_is_ready_with_no_current_quest()
     {
-        using var empty = new QuestRig();
-        var changes = 0;
-        empty.Start();
-        empty.Manager.OnQuestsChanged += () => changes++;
-        empty.Host.Run(QuestRig.FramesToReady);
-        Assert.True(empty.Manager.IsReady);
-        Assert.Null(empty.Current);
-        Assert.True(changes > 0);
+        using (var empty = new QuestRig())
+        {
+            var changes = 0;
+            empty.Start();
+            empty.Manager.OnQuestsChanged += () => changes++;
+            empty.Host.Run(QuestRig.FramesToReady);
+            Assert.True(empty.Manager.IsReady);
+            Assert.Null(empty.Current);
+            Assert.True(changes > 0);
+        }
+
+        using var past = new QuestRig();
+        QuestRig.Saved(questNo: 5, progression: 0);
+        var quests = new[] { past.Add<RecordingQuest>("A"), past.Add<RecordingQuest>("B") };
+        past.StartReady();
+        Assert.Null(past.Current);
+        Assert.All(quests, q => Assert.Equal(["Applied"], q.Steps.Select(s => s.Step)));
+        past.Manager.SetQuestProgression(1);
+        Assert.Equal(0, past.Manager.CurrentProgression);
     }
 
-    // The chain never saves a place before its first quest or past its end (the end itself is a chain played
-    // through): such a number is a broken save. It is kept aside with one line, and the chain runs from its first
-    // quest, writing nothing over it, and applying no quest's results as if done.
-    [Theory]
-    [InlineData(5)]
-    [InlineData(-26)]
-    public void A_saved_place_outside_the_chain_is_kept_aside_and_the_chain_runs_from_its_first_quest(int saved)
+    [Fact]
+    public void A_negative_saved_position_is_kept_aside_and_the_chain_runs_from_its_first_quest()
     {
         using var rig = new QuestRig();
-        QuestRig.Saved(questNo: saved, progression: 0);
-        var quests = new[] { rig.Add<RecordingQuest>("A"), rig.Add<RecordingQuest>("B") };
+        QuestRig.Saved(questNo: -26, progression: 0);
+        var first = rig.Add<RecordingQuest>("A");
+        rig.Add<RecordingQuest>("B");
         rig.StartReady();
-
-        Assert.Same(quests[0], rig.Current);
-        Assert.DoesNotContain(quests, q => q.Steps.Any(s => s.Step == "Applied"));
-        Assert.Equal(saved, SavedValues.GetInt(QuestsManager.LastSavedQuestNoKey + SavedValues.OutOfRangeSuffix));
-        Assert.Contains(rig.Host.Errors, e => e.Contains($"'{QuestsManager.LastSavedQuestNoKey}' holds {saved}", StringComparison.Ordinal));
+        Assert.Same(first, rig.Current);
+        Assert.Equal(-26, SavedValues.GetInt(QuestsManager.LastSavedQuestNoKey + SavedValues.OutOfRangeSuffix, 0));
+        Assert.Single(rig.Host.Log.Messages(LogLevel.Error), line => line.Contains(QuestsManager.LastSavedQuestNoKey, StringComparison.Ordinal));
     }
 
     /// <summary>The design events sent while it listens, each with the saved chain position and progress at that moment.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dustbound.Engine;
 using Dustbound.Engine.UI;
 
@@ -25,6 +26,12 @@ public sealed class WeaponInHandTests
         host.Step();
         Assert.All(selector.weapons, w => Assert.False(w.ActiveSelf, w.Name));
 
+        // Empty-handed, it neither marks nor strikes what stands beside it.
+        var beside = Target(play, play.Player.Transform.Position + new Vector3(0f, 0f, 1.2f));
+        host.Run(60);
+        Assert.Equal((null, null, false, 50f), (play.Player.CombatManager!.Target, play.Player.CombatManager.ViewTarget, beside.IsTargetMarkShown, beside.CurrentHealth));
+        EngineObject.Destroy(beside.GameObject);
+
         var knifePoint = pickUp.reachPoint!.Transform.Position;
         play.WalkUntil(() => knifePoint, () => selector.IsArmed);
         Assert.True(bar.GameObject.ActiveInHierarchy);
@@ -50,6 +57,26 @@ public sealed class WeaponInHandTests
         inventory.SetEquippedUniqueID(0, inventory.AddItemToInventory("Machete", 1, false)!.UniqueID);
         Assert.Equal(inventory.GetItemDataByID("Machete")!.Icon!.ResourcePath, Held());
         Assert.Empty(host.Errors);
+    }
+
+    private static Damageable Target(GameScenePlay play, Vector3 at)
+    {
+        var go = new GameObject("Beside");
+        go.SetActive(false);
+        go.Transform.SetParent(play.Level.Transform);
+        go.Transform.Position = at;
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.4f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        go.AddComponent<HealthController>().maxHealth = 50f;
+        var damageable = go.AddComponent<Damageable>();
+        var mark = new GameObject("Target Mark");
+        mark.Transform.SetParent(go.Transform, false);
+        mark.SetActive(false);
+        damageable.targetMark = mark;
+        go.SetActive(true);
+        return damageable;
     }
 
     private static T FindInactive<T>() where T : Component => EngineObject.FindObjectOfType<T>(includeInactive: true)!;

@@ -203,6 +203,13 @@ public sealed class PlayerCombatManager : Behaviour
     /// <summary>One look around: lock onto the nearest living damageable in range, or mark the nearest one beyond.</summary>
     public void CheckTargets()
     {
+        // Empty-handed the avatar marks nothing: it would attack nothing.
+        if (_weapon == null)
+        {
+            NoTarget();
+            SetViewTarget(null);
+            return;
+        }
         foreach (var seen in _lastTargets)
             if (seen.IsAlive()) seen.DoHalfDisappearUI();
         targetDetectionArea?.GetTargetsInArea(_lastTargets);

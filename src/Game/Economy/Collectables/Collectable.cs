@@ -135,8 +135,12 @@ public class Collectable : Behaviour, IPoolObject, IValidatedPoolTemplate, IEndO
 
     protected override void OnDisable() => EndOfFrameSteps.Leave(this);
 
-    public void EndOfFrameStep() =>
-        rotateGroupTransform?.Rotate(System.Numerics.Vector3.UnitY, SpinDegreesPerSecond * Time.DeltaTime);
+    // A spinning part switched off (culled out of the camera's view) is not turned: nobody sees where it points.
+    public void EndOfFrameStep()
+    {
+        if (rotateGroupTransform != null && rotateGroupTransform.GameObject.ActiveInHierarchy)
+            rotateGroupTransform.Rotate(System.Numerics.Vector3.UnitY, SpinDegreesPerSecond * Time.DeltaTime);
+    }
 
     private void SetCollidersEnabled(bool enabled)
     {

@@ -8,12 +8,14 @@ namespace Dustbound.Game;
 /// <para>
 /// What lies here is saved under <see cref="id"/> + "_DroppedSave" at every hand-over and every use, counted by
 /// item as {"List":[{"DataID":"Scrap","UniqueInventoryIndex":0,"Count":3}]}: a game stopped between handing units
-/// over and using them finds them lying here again.
+/// over and using them finds them lying here again. What the machine has used, all told, is saved the same way
+/// under <see cref="id"/> + "_UsedSave", together with what still lies here: the record of what it was paid.
 /// </para>
 /// </summary>
 public class DropArea : PriceTagArea
 {
     public const string SaveKeySuffix = "_DroppedSave";
+    public const string UsedKeySuffix = "_UsedSave";
 
     /// <summary>Names the area's save; every drop area of a level has its own.</summary>
     public string id = string.Empty;
@@ -26,7 +28,11 @@ public class DropArea : PriceTagArea
     /// <summary>The collectables lying in the area, oldest first.</summary>
     public List<Collectable> DroppedCollectables => _droppedCollectables;
 
+    private ItemRequirements _used = new();
+
     private string SaveKey => id + SaveKeySuffix;
+
+    private string UsedKey => id + UsedKeySuffix;
 
     /// <summary>Takes the price tags, then lays out again what was lying here when the game last stopped.</summary>
     public override void Initialize()
@@ -56,10 +62,16 @@ public class DropArea : PriceTagArea
         {
             var consumed = _droppedCollectables[0];
             _droppedCollectables.RemoveAt(0);
+            Count(_used, consumed.ItemData?.ID ?? string.Empty);
             if (pools != null) pools.ReturnObjectToPool(consumed);
             else consumed.GameObject.SetActive(false);
         }
-        Save();
+        if (id.Length == 0) return;
+        using (SavedValues.WriteTogether())
+        {
+            Save();
+            SavedValues.SetString(UsedKey, _used.ToJson());
+        }
     }
 
     /// <summary>Tag i shows how many collectables of element i's item lie here, against its amount.</summary>
@@ -88,14 +100,28 @@ public class DropArea : PriceTagArea
     {
         if (id.Length == 0) return;
         var lying = new ItemRequirements();
-        for (var i = 0; i < _droppedCollectables.Count; i++)
-        {
-            var itemID = _droppedCollectables[i].ItemData?.ID ?? string.Empty;
-            var entry = lying.Find(itemID);
-            if (entry != null) entry.Count++;
-            else lying.List.Add(new InventoryItem(itemID, 0, 1));
-        }
+        for (var i = 0; i < _droppedCollectables.Count; i++) Count(lying, _droppedCollectables[i].ItemData?.ID ?? string.Empty);
         SavedValues.SetString(SaveKey, lying.ToJson());
+    }
+
+    private static void Count(ItemRequirements tally, string itemID)
+    {
+        var entry = tally.Find(itemID);
+        if (entry != null) entry.Count++;
+        else tally.List.Add(new InventoryItem(itemID, 0, 1));
+    }
+
+    private void RestoreUsed()
+    {
+        var saved = SavedValues.GetString(UsedKey, string.Empty);
+        if (saved.Length == 0) return;
+        if (ItemRequirements.TryParse(saved, out var used, out var error))
+        {
+            _used = used;
+            return;
+        }
+        var backupKey = SavedValues.KeepAside(UsedKey, UsedKey + "_Unreadable");
+        Log.Error($"{UsedKey}: what drop area '{id}' has used cannot be read ({error}). It is kept under \"{backupKey}\"; the count starts again.");
     }
 
     /// <summary>More units than a player could ever hand over before they are used: only a damaged save holds them.</summary>
@@ -119,6 +145,7 @@ public class DropArea : PriceTagArea
 
     private void Restore()
     {
+        RestoreUsed();
         var saved = SavedValues.GetString(SaveKey, string.Empty);
         if (saved.Length == 0) return;
         if (!ItemRequirements.TryParse(saved, out var lying, out var error) || !IsPlausible(lying, out error))

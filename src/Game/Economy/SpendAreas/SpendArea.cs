@@ -143,6 +143,22 @@ public sealed class SpendArea : Behaviour
         CheckIfCompleted();
     }
 
+    /// <summary>
+    /// Paid in full because the story is past its quest. Progress saved as still due beside such a story (only a
+    /// damaged save holds that) is kept aside with a line instead of being written over unseen.
+    /// </summary>
+    public void CompleteAsPaidInAnEarlierRun()
+    {
+        if (id.Length > 0 && ItemRequirements.TryParse(ItemRequirementsSave, out var saved, out _) && saved.List.Exists(r => r.Count > 0))
+        {
+            var backupKey = SavedValues.KeepAside(SaveKey, SaveKey + "_StillDue");
+            Log.Warning($"{SaveKey}: spend area '{id}' is saved as still due while the story is past its quest. It is paid " +
+                $"in full, and the saved progress is kept under \"{backupKey}\".");
+        }
+        itemRequirements.List.Clear();
+        CheckIfCompleted();
+    }
+
     public void Editor_Complete()
     {
         itemRequirements.List.Clear();

@@ -40,7 +40,6 @@ public sealed class QCompleteSpendArea : Quest
     {
         base.ApplyResultsAfterGameLoad();
         if (spendArea == null || !IsInTargetLevel || !isNeedsToApplyResultsAfterGameLoad) return;
-        spendArea.ItemRequirements.List.Clear();
-        spendArea.CheckIfCompleted();
+        spendArea.CompleteAsPaidInAnEarlierRun();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustbound.Engine;
 
 namespace Dustbound.Game.Tests.Combat;
 
@@ -56,6 +57,30 @@ public sealed class ToxicAirTests
         arena.Teleport(Outside);
         var ticks = TickFrames(arena, 320);
         Assert.InRange(ticks.Single(), 300, 302);
+    }
+
+    [Fact]
+    public void A_safe_zone_out_in_the_gas_is_clean_air_where_the_avatar_heals()
+    {
+        using var arena = new CombatArena(safeAirRange: 10f);
+        var fire = new GameObject("Outpost Fire") { Tag = PlayerHealthRegenerator.SafeZoneTag };
+        fire.Transform.Position = Outside;
+        var ring = fire.AddComponent<SphereCollider>();
+        ring.IsTrigger = true;
+        ring.Radius = 2f;
+        var gas = arena.Player.GetComponent<PlayerGasMaskManager>()!;
+        arena.Player.GetDamage(50f, false);
+        arena.Step();
+
+        arena.Teleport(Outside);
+        arena.Wait(8f);
+
+        Assert.False(gas.IsInGasArea);
+        Assert.True(arena.Player.CurrentHealth > 50f, $"health {arena.Player.CurrentHealth} at the fire");
+
+        arena.Teleport(Outside + new Vector3(0f, 0f, 3f));
+        arena.Wait(0.5f);
+        Assert.True(gas.IsInGasArea);
     }
 
     [Fact]

@@ -7,7 +7,8 @@ namespace Dustbound.Game;
 /// Toxic air: beyond a share of the center building's range the avatar wears its gas mask and the gas panel counts the
 /// breathing time down; once it is used up, the danger notice shows and the gas hurts every
 /// <see cref="gasDamageSpanDuration"/> seconds until the avatar walks back in. Each entry starts a full
-/// breathing time again.
+/// breathing time again. A safe zone's ring (an outpost fire out in the wastes) is clean air too: without it a
+/// safe zone in the gas could never heal, as every tick of the gas puts healing off again.
 /// </summary>
 public sealed class PlayerGasMaskManager : Behaviour
 {
@@ -22,6 +23,7 @@ public sealed class PlayerGasMaskManager : Behaviour
     public float gasDamageSpanDuration = 1f;
 
     private Player? _player;
+    private PlayerHealthRegenerator? _regenerator;
     private Transform? _playerTransform;
     private CenterBuildingUpgradeable? _centerBuildingUpgradeable;
     private Transform? _centerBuildingTransform;
@@ -45,6 +47,7 @@ public sealed class PlayerGasMaskManager : Behaviour
     {
         _player = GameManager.Instance?.Player ?? GetComponent<Player>();
         _playerTransform = _player?.Transform;
+        _regenerator = _player?.GetComponent<PlayerHealthRegenerator>();
         _centerBuildingUpgradeable = FindObjectOfType<CenterBuildingUpgradeable>();
         _centerBuildingTransform = _centerBuildingUpgradeable?.Transform;
         _panel = UIManager.Instance?.gamePlay?.gasMaskPanel;
@@ -59,7 +62,8 @@ public sealed class PlayerGasMaskManager : Behaviour
     {
         if (_playerTransform == null || _centerBuildingUpgradeable == null || _centerBuildingTransform == null) return;
         var distance = System.Numerics.Vector3.Distance(_playerTransform.Position, _centerBuildingTransform.Position);
-        var inGas = distance > _centerBuildingUpgradeable.CurrentRange * distanceMultiplierForCenterBuildingRange;
+        var inGas = distance > _centerBuildingUpgradeable.CurrentRange * distanceMultiplierForCenterBuildingRange
+            && _regenerator is not { IsInSafeZone: true };
         if (inGas != _isInGasArea) Switch(inGas);
         if (inGas) Breathe();
     }

@@ -17,7 +17,8 @@ public sealed class AutoplayChainWatch
     private int _progression;
     private bool _isCompleted;
     private int _held = -1;
-    private float _movedAt;
+    // From the watch's first look, not from the host's start: a driver made late in a long run has its own start.
+    private float _movedAt = float.NaN;
 
     public AutoplayChainWatch(float stallSeconds) => _stallSeconds = stallSeconds;
 
@@ -40,6 +41,7 @@ public sealed class AutoplayChainWatch
     {
         var now = Time.UnscaledTime;
         if (IsFinished || IsStalled) return;
+        if (float.IsNaN(_movedAt)) _movedAt = now;
         if (chain == null || !chain.IsReady || chain.quests.Count == 0)
         {
             // A scene on its way in takes a moment (the opening ride loads the game scene again); one without a

@@ -36,10 +36,10 @@ public abstract class Component : EngineObject
     internal GameObject? Owner => _gameObject;
 
     /// <summary>Where this component sits in the <see cref="EnabledComponents{T}"/> list of its kind; -1 while not in it.</summary>
-    internal int EnabledSlot { get; set; } = -1;
+    internal int EnabledSlot = -1;
 
     /// <summary>Where this component sits in the host's <see cref="EndOfFrameSteps"/>; -1 while not in them.</summary>
-    internal int EndOfFrameSlot { get; set; } = -1;
+    internal int EndOfFrameSlot = -1;
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);

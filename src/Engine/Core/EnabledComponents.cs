@@ -11,8 +11,7 @@ internal sealed class EnabledComponents<T> where T : Component
 {
     private const int FewGaps = 16;
 
-    private readonly List<T> _items = new();
-    private int _gaps;
+    private readonly SlottedList<T, Slot> _list = new();
 
     public static EnabledComponents<T> Current => World.Current.PerHost<EnabledComponents<T>>();
 
@@ -20,39 +19,21 @@ internal sealed class EnabledComponents<T> where T : Component
     {
         get
         {
-            if (_gaps > 0) CloseGaps();
-            return _items;
+            _list.CloseGaps();
+            return _list.Items;
         }
     }
 
-    public void Add(T component)
-    {
-        if (component.EnabledSlot >= 0) return;
-        component.EnabledSlot = _items.Count;
-        _items.Add(component);
-    }
+    public void Add(T component) => _list.Add(component);
 
     public void Remove(T component)
     {
-        var slot = component.EnabledSlot;
-        if (slot < 0) return;
-        _items[slot] = null!;
-        component.EnabledSlot = -1;
-        if (++_gaps > FewGaps && _gaps * 8 > _items.Count) CloseGaps();
+        _list.Remove(component);
+        if (_list.Gaps > FewGaps && _list.Gaps * 8 > _list.Items.Count) _list.CloseGaps();
     }
 
-    private void CloseGaps()
+    private readonly struct Slot : IListSlot
     {
-        var write = 0;
-        for (var read = 0; read < _items.Count; read++)
-        {
-            var item = _items[read];
-            if (item is null) continue;
-            _items[write] = item;
-            item.EnabledSlot = write;
-            write++;
-        }
-        _items.RemoveRange(write, _items.Count - write);
-        _gaps = 0;
+        public static ref int Of(Component component) => ref component.EnabledSlot;
     }
 }

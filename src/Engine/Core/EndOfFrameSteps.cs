@@ -14,8 +14,7 @@ public interface IEndOfFrameStep
 /// </summary>
 public sealed class EndOfFrameSteps
 {
-    private readonly List<Component> _items = new();
-    private int _gaps;
+    private readonly SlottedList<Component, Slot> _list = new();
 
     private static EndOfFrameSteps Current => World.Current.PerHost<EndOfFrameSteps>();
 
@@ -33,29 +32,18 @@ public sealed class EndOfFrameSteps
 
     internal static void RunCurrent() => Current.Run();
 
-    private void Add(Component component)
-    {
-        if (component.EndOfFrameSlot >= 0) return;
-        component.EndOfFrameSlot = _items.Count;
-        _items.Add(component);
-    }
+    private void Add(Component component) => _list.Add(component);
 
-    private void Remove(Component component)
-    {
-        var slot = component.EndOfFrameSlot;
-        if (slot < 0) return;
-        _items[slot] = null!;
-        component.EndOfFrameSlot = -1;
-        _gaps++;
-    }
+    private void Remove(Component component) => _list.Remove(component);
 
     private void Run()
     {
-        if (_gaps > 0) CloseGaps();
-        var count = _items.Count;
+        _list.CloseGaps();
+        var items = _list.Items;
+        var count = items.Count;
         for (var i = 0; i < count; i++)
         {
-            var item = _items[i];
+            var item = items[i];
             if (item is null) continue;
             try
             {
@@ -68,18 +56,8 @@ public sealed class EndOfFrameSteps
         }
     }
 
-    private void CloseGaps()
+    private readonly struct Slot : IListSlot
     {
-        var write = 0;
-        for (var read = 0; read < _items.Count; read++)
-        {
-            var item = _items[read];
-            if (item is null) continue;
-            _items[write] = item;
-            item.EndOfFrameSlot = write;
-            write++;
-        }
-        _items.RemoveRange(write, _items.Count - write);
-        _gaps = 0;
+        public static ref int Of(Component component) => ref component.EndOfFrameSlot;
     }
 }
